@@ -1,0 +1,69 @@
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+
+namespace Piggyback.Engine.Hosting;
+
+/// <summary>
+/// One frame of the game, the same with a window and without. The order of a frame:
+/// <list type="number">
+/// <item>time advances by the frame time;</item>
+/// <item>input is read once;</item>
+/// <item>the interface handles the pointer, typing and scripted activations;</item>
+/// <item>fixed physics steps from an accumulator, at most <see cref="MaxPhysicsStepsPerFrame"/>
+/// (further debt is dropped): each runs the components' physics steps, steps the world and then
+/// dispatches its contact and trigger events;</item>
+/// <item>the components' frame steps;</item>
+/// <item>timed routines and delayed and repeating calls that are due;</item>
+/// <item>destroyed objects leave the scene.</item>
+/// </list>
+/// Drawing, when there is a window, follows the frame.
+/// </summary>
+public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource)
+{
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private double _physicsDebt;
+
+    public Scene Scene { get; } = scene;
+
+    public UiSystem Ui { get; } = ui;
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Ends the run after the current frame.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
+    public void RunFrame(float frameTime)
+    {
+        var time = Scene.Time;
+        time.FrameTime = frameTime;
+        time.GameSeconds += frameTime;
+
+        var input = Scene.Input;
+        input.BeginFrame();
+        inputSource?.Poll(time.FrameCount, input);
+
+        Ui.Process(Scene, input);
+
+        var step = time.PhysicsStepLength;
+        _physicsDebt += frameTime;
+        var steps = 0;
+        while (_physicsDebt >= step && steps < MaxPhysicsStepsPerFrame)
+        {
+            Scene.RunPhysicsSteps();
+            Scene.Physics?.Step(step);
+            Scene.Physics?.DispatchEvents();
+            _physicsDebt -= step;
+            steps++;
+        }
+
+        if (_physicsDebt >= step)
+            _physicsDebt = 0;
+
+        Scene.RunFrameSteps();
+        Scene.Scheduler.RunDue();
+        Scene.EndFrame();
+        time.FrameCount++;
+    }
+}

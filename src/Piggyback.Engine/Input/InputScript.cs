@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Piggyback.Engine.Input;
+
+/// <summary>
+/// Input read from a script of JSON Lines, one event a line, applied at the start of frame
+/// <c>frame</c> (0-based):
+/// <code>
+/// {"frame":10,"pointer":"down","x":640,"y":360}   press at (x, y), y up from the lower-left corner
+/// {"frame":11,"pointer":"move","x":700,"y":360}   the held pointer moves
+/// {"frame":40,"pointer":"up"}                     release (x, y optional)
+/// {"frame":5,"key":"A","down":true}               a key goes down (false: up)
+/// {"frame":6,"text":"Alice"}                      characters typed
+/// {"frame":90,"ui":"continue"}                    activate a UI control by name
+/// </code>
+/// </summary>
+public sealed class InputScript : IInputSource
+{
+    private readonly ScriptEvent[] _events;
+    private int _next;
+
+    private InputScript(ScriptEvent[] events) => _events = events;
+
+    /// <summary>Names of the UI controls the script activates, for the host to check against the scene.</summary>
+    public IEnumerable<string> ControlNames => _events.Where(e => e.Kind == EventKind.Ui).Select(e => e.Text!).Distinct();
+
+    public static InputScript Load(string path) => Parse(File.ReadLines(path));
+
+    /// <summary>Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming its line.</summary>
+    public static InputScript Parse(IEnumerable<string> lines)
+    {
+        var events = new List<ScriptEvent>();
+        var lineNumber = 0;
+        foreach (var line in lines)
+        {
+            lineNumber++;
+            if (string.IsNullOrWhiteSpace(line))
+                continue;
+            try
+            {
+                events.Add(ParseLine(line));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+            {
+                throw new InputScriptException($"input script line {lineNumber}: {e.Message}");
+            }
+        }
+
+        // Stable: events of one frame keep the order they were written in.
+        return new InputScript([.. events.OrderBy(e => e.Frame)]);
+    }
+
+    public void Poll(long frame, InputState state)
+    {
+        while (_next < _events.Length && _events[_next].Frame <= frame)
+        {
+            Apply(_events[_next], state);
+            _next++;
+        }
+    }
+
+    private static void Apply(ScriptEvent e, InputState state)
+    {
+        switch (e.Kind)
+        {
+            case EventKind.PointerDown:
+                state.PressPointer(e.Position);
+                break;
+            case EventKind.PointerMove:
+                state.MovePointer(e.Position);
+                break;
+            case EventKind.PointerUp:
+                if (e.HasPosition)
+                    state.MovePointer(e.Position);
+                state.ReleasePointer();
+                break;
+            case EventKind.KeyDown:
+                state.KeyDown(e.Key);
+                break;
+            case EventKind.KeyUp:
+                state.KeyUp(e.Key);
+                break;
+            case EventKind.Text:
+                state.Type(e.Text!);
+                break;
+            case EventKind.Ui:
+                state.Activate(e.Text!);
+                break;
+        }
+    }
+
+    private static ScriptEvent ParseLine(string line)
+    {
+        using var document = JsonDocument.Parse(line);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new FormatException("each line must be a JSON object");
+        if (!root.TryGetProperty("frame", out var frameElement) || !frameElement.TryGetInt64(out var frame) || frame < 0)
+            throw new FormatException("\"frame\" must be a non-negative integer");
+
+        if (root.TryGetProperty("pointer", out var pointer))
+        {
+            var hasPosition = root.TryGetProperty("x", out var x) & root.TryGetProperty("y", out var y);
+            var position = hasPosition ? new Vector2(x.GetSingle(), y.GetSingle()) : default;
+            var kind = pointer.GetString() switch
+            {
+                "down" => EventKind.PointerDown,
+                "move" => EventKind.PointerMove,
+                "up" => EventKind.PointerUp,
+                var other => throw new FormatException($"unknown pointer action \"{other}\""),
+            };
+            if (kind != EventKind.PointerUp && !hasPosition)
+                throw new FormatException($"pointer \"{pointer.GetString()}\" needs \"x\" and \"y\"");
+            return new ScriptEvent(frame, kind, position, hasPosition, default, null);
+        }
+
+        if (root.TryGetProperty("key", out var keyElement))
+        {
+            var name = keyElement.GetString();
+            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(name, out _))
+                throw new FormatException($"unknown key \"{name}\"");
+            if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
+                throw new FormatException("a key event needs \"down\": true or false");
+            return new ScriptEvent(frame, down.GetBoolean() ? EventKind.KeyDown : EventKind.KeyUp, default, false, key, null);
+        }
+
+        if (root.TryGetProperty("text", out var text))
+            return new ScriptEvent(frame, EventKind.Text, default, false, default, text.GetString() ?? throw new FormatException("\"text\" must be a string"));
+
+        if (root.TryGetProperty("ui", out var ui))
+        {
+            var name = ui.GetString();
+            if (string.IsNullOrEmpty(name))
+                throw new FormatException("\"ui\" must name a control");
+            return new ScriptEvent(frame, EventKind.Ui, default, false, default, name);
+        }
+
+        throw new FormatException("expected one of \"pointer\", \"key\", \"text\" or \"ui\"");
+    }
+
+    private enum EventKind
+    {
+        PointerDown,
+        PointerMove,
+        PointerUp,
+        KeyDown,
+        KeyUp,
+        Text,
+        Ui,
+    }
+
+    private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text);
+}

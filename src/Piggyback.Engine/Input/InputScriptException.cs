@@ -1,0 +1,4 @@
+namespace Piggyback.Engine.Input;
+
+/// <summary>An input script that cannot be read; the message names the line.</summary>
+public sealed class InputScriptException(string message) : Exception(message);

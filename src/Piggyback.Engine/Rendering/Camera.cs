@@ -1,0 +1,14 @@
+using Piggyback.Engine.Scenes;
+
+namespace Piggyback.Engine.Rendering;
+
+/// <summary>A perspective camera at its object's world transform, looking along its forward (+z).</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearPlane { get; set; } = 0.1f;
+
+    public float FarPlane { get; set; } = 500f;
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Piggyback.Engine.Logging;
+
+namespace Piggyback.Engine.Settings;
+
+/// <summary>
+/// String settings by key, kept in a JSON file. Saves are atomic: the new text goes to a temporary
+/// file in the same folder, is flushed to disk and then renamed over the old file, so an
+/// interrupted save leaves the previous file whole. A file that cannot be read as settings is
+/// moved aside (never deleted) and the store starts empty.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly string _path;
+    private readonly ILog _log;
+
+    public SettingsStore(string path, ILog log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string FilePath => _path;
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public string? Get(string key) => _values.GetValueOrDefault(key);
+
+    public void Set(string key, string value) => _values[key] = value;
+
+    /// <summary>Writes the settings to disk. A failure is logged and reported, never thrown.</summary>
+    public bool Save()
+    {
+        var temporary = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringString);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, _path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"could not save settings to {_path}: {e.Message}");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path))
+        {
+            if (Directory.Exists(_path))
+                _log.Write($"settings path {_path} is a folder; starting with empty settings");
+            return;
+        }
+
+        try
+        {
+            using var stream = File.OpenRead(_path);
+            var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringString)
+                ?? throw new JsonException("the file holds null");
+            foreach (var (key, value) in values)
+            {
+                if (value == null)
+                    throw new JsonException($"\"{key}\" has no text value");
+                _values[key] = value;
+            }
+        }
+        catch (JsonException e)
+        {
+            _values.Clear();
+            MoveAside(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"could not read settings from {_path}: {e.Message}; starting with empty settings");
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        try
+        {
+            File.Move(_path, aside, overwrite: true);
+            _log.Write($"settings file {_path} is not valid ({reason}); kept it as {aside} and started with empty settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings file {_path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the real file is untouched either way.
+        }
+    }
+}

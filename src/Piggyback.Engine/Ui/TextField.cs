@@ -1,0 +1,64 @@
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Rendering;
+
+namespace Piggyback.Engine.Ui;
+
+/// <summary>
+/// A one-line text entry. A press on it focuses it; typed characters and Backspace edit its text;
+/// Enter or a press elsewhere ends the editing and raises <see cref="EditingEnded"/>.
+/// </summary>
+public sealed class TextField : UiElement
+{
+    public string text { get; set; } = "";
+
+    public string Placeholder { get; set; } = "";
+
+    public float FontSize { get; set; } = 28f;
+
+    public Rgba Background { get; set; } = new(255, 255, 255, 235);
+
+    public Rgba TextColor { get; set; } = new(20, 20, 20);
+
+    /// <summary>Most characters (UTF-16 units) the field takes from typing; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public bool IsFocused { get; private set; }
+
+    public override bool IsInteractive => true;
+
+    /// <summary>Raised on the main thread when editing ends (Enter, or focus moved away).</summary>
+    public event Action? EditingEnded;
+
+    internal override void OnPointerDown(UiEvents events) => IsFocused = true;
+
+    internal override void Activate() => IsFocused = true;
+
+    internal void Blur()
+    {
+        if (!IsFocused)
+            return;
+        IsFocused = false;
+        EditingEnded?.Invoke();
+    }
+
+    internal void Edit(InputState input)
+    {
+        if (input.TypedText.Length > 0)
+        {
+            var typed = input.TypedText;
+            if (CharacterLimit > 0 && text.Length + typed.Length > CharacterLimit)
+                typed = typed[..Math.Max(0, CharacterLimit - text.Length)];
+            text += typed;
+        }
+
+        if (input.IsKeyPressed(Key.Backspace) && text.Length > 0)
+        {
+            // Remove a whole surrogate pair, never half of one.
+            var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
+            text = text[..^cut];
+        }
+
+        if (input.IsKeyPressed(Key.Enter))
+            Blur();
+    }
+}

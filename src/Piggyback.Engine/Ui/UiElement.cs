@@ -1,0 +1,24 @@
+using Piggyback.Engine.Scenes;
+
+namespace Piggyback.Engine.Ui;
+
+/// <summary>A widget of the screen-space interface. A hidden object hides its children.</summary>
+public abstract class UiElement : Component
+{
+    public UiRect Rect { get; set; } = UiRect.FullScreen;
+
+    /// <summary>The name input scripts use to activate this control; null for widgets that take no input.</summary>
+    public string? ControlName { get; set; }
+
+    /// <summary>Whether the pointer can hit this widget; plain labels let it through.</summary>
+    public virtual bool IsInteractive => false;
+
+    internal virtual void OnPointerDown(UiEvents events) { }
+
+    internal virtual void OnPointerHeld(UiEvents events) { }
+
+    internal virtual void OnPointerUp(UiEvents events, bool inside) { }
+
+    /// <summary>What a click would do, for scripted activation.</summary>
+    internal virtual void Activate() { }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Piggyback.Engine.Ui;
+
+/// <summary>
+/// Where a widget sits: a point anchored to the screen (0..1 from the lower-left corner), an
+/// offset from it and a size, both in reference pixels of a 720-pixel-high screen, so the layout
+/// scales with the screen height. <see cref="Pivot"/> is the widget's own point placed there.
+/// </summary>
+public readonly record struct UiRect(Vector2 Anchor, Vector2 Pivot, Vector2 Offset, Vector2 Size, bool Stretch = false)
+{
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Covers the whole screen whatever its size.</summary>
+    public static UiRect FullScreen => new(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Stretch: true);
+
+    public static UiRect At(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, anchor, offset, size);
+
+    public static float Scale(Vector2 screen) => screen.Y / ReferenceHeight;
+
+    /// <summary>The rectangle in screen pixels (y up): lower-left corner and size.</summary>
+    public (Vector2 Min, Vector2 Size) Resolve(Vector2 screen)
+    {
+        if (Stretch)
+            return (Vector2.Zero, screen);
+        var scale = Scale(screen);
+        var size = Size * scale;
+        var min = (Anchor * screen) + (Offset * scale) - (Pivot * size);
+        return (min, size);
+    }
+
+    public bool Contains(Vector2 screen, Vector2 point)
+    {
+        var (min, size) = Resolve(screen);
+        return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
+    }
+}

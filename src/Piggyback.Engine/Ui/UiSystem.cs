@@ -1,0 +1,140 @@
+using System.Numerics;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Scenes;
+
+namespace Piggyback.Engine.Ui;
+
+/// <summary>
+/// Routes this frame's pointer, typing and scripted activations to the widgets of a scene.
+/// Widgets are ordered as they are drawn: the scene's root objects in order, each object before
+/// its children; the last widget under the pointer is the one on top.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<UiElement> _ordered = [];
+    private UiElement? _pressed;
+    private TextField? _focused;
+
+    /// <summary>The screen size in pixels that layout and hit tests use.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Active widgets in drawing order, as of the last call to <see cref="Collect"/>.</summary>
+    public IReadOnlyList<UiElement> Ordered => _ordered;
+
+    /// <summary>Refills <see cref="Ordered"/> with the active widgets of <paramref name="scene"/>.</summary>
+    public void Collect(Scene scene)
+    {
+        _ordered.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var gameObject = objects[i];
+            if (gameObject.transform.parent == null && gameObject.activeSelf)
+                CollectSubtree(gameObject.transform);
+        }
+    }
+
+    public void Process(Scene scene, InputState input)
+    {
+        var events = new UiEvents(input.PointerPosition, UiRect.Scale(ScreenSize), input);
+        if (input.Activations.Count > 0)
+            ActivateByName(scene, input);
+
+        if (input.PointerPressed && !input.Blocked)
+        {
+            Collect(scene);
+            _pressed = HitTest(input.PointerPosition);
+            if (_focused != null && _focused != _pressed)
+            {
+                var previous = _focused;
+                _focused = null;
+                previous.Blur();
+            }
+
+            _pressed?.OnPointerDown(events);
+            if (_pressed is TextField field)
+                _focused = field;
+        }
+
+        if (_pressed != null && !_pressed.gameObject.activeInHierarchy)
+            _pressed = null;
+
+        if (_pressed != null && input.PointerHeld)
+            _pressed.OnPointerHeld(events);
+
+        if (_pressed != null && input.PointerReleased)
+        {
+            var released = _pressed;
+            _pressed = null;
+            released.OnPointerUp(events, released.Rect.Contains(ScreenSize, input.PointerPosition));
+        }
+
+        if (_focused != null)
+        {
+            if (!_focused.gameObject.activeInHierarchy || !_focused.IsFocused)
+                _focused = null;
+            else
+                _focused.Edit(input);
+        }
+    }
+
+    /// <summary>The names of every control of the scene, active or not.</summary>
+    public static HashSet<string> ControlNames(Scene scene)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var gameObject in scene.Objects)
+        {
+            foreach (var component in gameObject.Components)
+            {
+                if (component is UiElement { ControlName: { } name })
+                    names.Add(name);
+            }
+        }
+
+        return names;
+    }
+
+    private void ActivateByName(Scene scene, InputState input)
+    {
+        Collect(scene);
+        foreach (var name in input.Activations)
+        {
+            foreach (var element in _ordered)
+            {
+                if (element.ControlName != name)
+                    continue;
+                element.Activate();
+                if (element is TextField field)
+                    _focused = field;
+                break;
+            }
+        }
+    }
+
+    private UiElement? HitTest(Vector2 point)
+    {
+        for (var i = _ordered.Count - 1; i >= 0; i--)
+        {
+            var element = _ordered[i];
+            if (element.IsInteractive && element.Rect.Contains(ScreenSize, point))
+                return element;
+        }
+
+        return null;
+    }
+
+    private void CollectSubtree(Node node)
+    {
+        var gameObject = node.gameObject;
+        if (!gameObject.activeSelf || gameObject.IsDestroyRequested)
+            return;
+        foreach (var component in gameObject.Components)
+        {
+            if (component is UiElement element)
+                _ordered.Add(element);
+        }
+
+        for (var i = 0; i < node.childCount; i++)
+            CollectSubtree(node.GetChild(i));
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Piggyback.Hosting;
+
+/// <summary>What the command line asks of a run.</summary>
+public sealed record GameOptions
+{
+    public const string Usage = """
+        usage: piggyback [options]
+               piggyback reminders (deliver | list) [options]
+
+          --headless              run without a window, at a fixed frame time
+          --seed N                seed of the random source (default: from the clock; logged)
+          --frames N              quit after N frames
+          --frame-time S          seconds per frame when headless (default 1/60)
+          --data-dir DIR          keep settings, logs and screenshots under DIR
+          --input FILE            read input from a script of JSON lines
+          --window WxH            window size, or the virtual screen when headless (default 1280x720)
+          --no-msaa               turn multisampling off
+          --screenshot PATH       save the last frame to PATH before quitting (window only)
+          --autoplay              a built-in player plays as the user
+          --state-out FILE        write a JSON snapshot of the game to FILE when it quits
+          --state-every N         also write the snapshot every N frames
+          --no-ads                no ad network has ads to show
+          --remote-config SOURCE  remote configuration from an http(s) URL or a file
+          --help                  show this text
+        """;
+
+    public bool Headless { get; init; }
+
+    public int? Seed { get; init; }
+
+    public long? Frames { get; init; }
+
+    public float FrameTime { get; init; } = 1f / 60f;
+
+    public string? DataDir { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public Vector2 WindowSize { get; init; } = new(1280, 720);
+
+    public bool Msaa { get; init; } = true;
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? StateOut { get; init; }
+
+    public long? StateEvery { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public string? RemoteConfig { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
+    public string? RemindersCommand { get; init; }
+
+    /// <summary>Reads the arguments; anything unknown or malformed throws <see cref="UsageException"/> naming it.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        var i = 0;
+        if (args.Count > 0 && args[0] == "reminders")
+        {
+            if (args.Count < 2 || args[1] is not ("deliver" or "list"))
+                throw new UsageException("reminders needs deliver or list");
+            options = options with { RemindersCommand = args[1] };
+            i = 2;
+        }
+
+        for (; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                    throw new UsageException($"{name} needs a value");
+                return args[++i];
+            }
+
+            options = name switch
+            {
+                "--headless" => options with { Headless = true },
+                "--seed" => options with { Seed = ParseInt(name, Value()) },
+                "--frames" => options with { Frames = ParsePositive(name, Value()) },
+                "--frame-time" => options with { FrameTime = ParseFrameTime(name, Value()) },
+                "--data-dir" => options with { DataDir = Value() },
+                "--input" => options with { InputScript = Value() },
+                "--window" => options with { WindowSize = ParseSize(name, Value()) },
+                "--no-msaa" => options with { Msaa = false },
+                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--autoplay" => options with { Autoplay = true },
+                "--state-out" => options with { StateOut = Value() },
+                "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
+                "--no-ads" => options with { NoAds = true },
+                "--remote-config" => options with { RemoteConfig = Value() },
+                "--help" or "-h" => options with { Help = true },
+                _ => throw new UsageException($"unknown option {name}"),
+            };
+        }
+
+        return options;
+    }
+
+    private static int ParseInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new UsageException($"{name} needs an integer, not \"{text}\"");
+
+    private static long ParsePositive(string name, string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new UsageException($"{name} needs a positive integer, not \"{text}\"");
+
+    private static float ParseFrameTime(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && float.IsFinite(value)
+            ? value
+            : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static Vector2 ParseSize(string name, string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384)
+        {
+            return new Vector2(width, height);
+        }
+
+        throw new UsageException($"{name} needs a size such as 1280x720, not \"{text}\"");
+    }
+}

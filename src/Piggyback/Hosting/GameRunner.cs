@@ -1,0 +1,45 @@
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
+
+namespace Piggyback.Hosting;
+
+/// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
+public static class GameRunner
+{
+    public static int Run(GameOptions options)
+    {
+        var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
+        using var log = new FileLog(folders.LogFile);
+        var seed = options.Seed ?? Environment.TickCount;
+        log.Write($"seed {seed}");
+
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"piggyback: {e.Message}");
+                return 2;
+            }
+        }
+
+        var session = GameSession.Create(options, folders, log, seed, script);
+        var unknown = script?.ControlNames.Except(session.ControlNames).FirstOrDefault();
+        if (unknown != null)
+        {
+            Console.Error.WriteLine($"piggyback: the input script names an unknown control \"{unknown}\"");
+            return 2;
+        }
+
+        if (!options.Headless)
+            throw new NotSupportedException("the window host is not built yet");
+        new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames);
+        return 0;
+    }
+}

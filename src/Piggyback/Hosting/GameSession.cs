@@ -1,0 +1,46 @@
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Physics;
+using Piggyback.Engine.Randomness;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
+using Piggyback.Engine.Ui;
+using Piggyback.Platform;
+
+namespace Piggyback.Hosting;
+
+/// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
+public sealed class GameSession
+{
+    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings)
+    {
+        Loop = loop;
+        HeadlessClock = headlessClock;
+        Settings = settings;
+    }
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
+    public ManualClock HeadlessClock { get; }
+
+    public SettingsStore Settings { get; }
+
+    public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
+
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input)
+    {
+        var headlessClock = new ManualClock();
+        IClock clock = options.Headless ? headlessClock : new StopwatchClock();
+        var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld());
+        var settings = new SettingsStore(folders.SettingsFile, log);
+        var ui = new UiSystem { ScreenSize = options.WindowSize };
+        GameScene.Build(scene, new GamePlatform { Settings = settings, Folders = folders });
+        scene.Start();
+        return new GameSession(new GameLoop(scene, ui, input), headlessClock, settings);
+    }
+}
