@@ -1,0 +1,114 @@
+using System.Numerics;
+using Piggyback.Engine.Rendering;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+
+namespace Piggyback.Match;
+
+/// <summary>
+/// The match's panels and labels: the start panel (name field and drag-to-play), the game panel
+/// (remaining time, live board, score), the end panel (seven names and scores, Continue) and the
+/// loading overlay. Control names for input scripts: "start", "nameField", "continue".
+/// </summary>
+public sealed class MatchScreens
+{
+    private static readonly Rgba Ink = new(255, 255, 255);
+    private static readonly Rgba Dim = new(12, 16, 28, 150);
+
+    private MatchScreens(Scene scene)
+    {
+        StartPanel = scene.CreateObject("StartPanel");
+        StartPanel.AddComponent(new Panel { Background = Dim });
+        StartDrag = StartPanel.AddComponent(new DragArea { ControlName = "start" });
+        Text(scene, StartPanel, "Title", "Piggyback", new Vector2(0.5f, 1f), new Vector2(0, -90), 64, TextAlign.Centre);
+        Text(scene, StartPanel, "NameCaption", "Your name", new Vector2(0.5f, 1f), new Vector2(0, -165), 24, TextAlign.Centre);
+        var field = scene.CreateObject("NameField", StartPanel.transform);
+        NameField = field.AddComponent(new TextField
+        {
+            ControlName = "nameField",
+            Rect = UiRect.At(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(420, 56)),
+            Placeholder = "type a name",
+            CharacterLimit = 64,
+        });
+        Text(scene, StartPanel, "Hint", "Drag anywhere to play", new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
+
+        GamePanel = scene.CreateObject("GamePanel");
+        GamePanel.AddComponent(new Panel());
+        RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -40), 40, TextAlign.Centre);
+        for (var i = 0; i < 5; i++)
+            LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(24, -40 - (i * 34)), 26, TextAlign.Left, width: 360));
+        GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-24, -40), 32, TextAlign.Right, width: 300);
+
+        EndPanel = scene.CreateObject("EndPanel");
+        EndPanel.AddComponent(new Panel { Background = Dim });
+        Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
+        for (var i = 0; i < 7; i++)
+        {
+            var y = -160 - (i * 48);
+            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(-40, y), 32, TextAlign.Right, width: 420));
+            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(100, y), 32, TextAlign.Left, width: 160));
+        }
+
+        var continueObject = scene.CreateObject("Continue", EndPanel.transform);
+        Continue = continueObject.AddComponent(new Button
+        {
+            ControlName = "continue",
+            Caption = "Continue",
+            Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
+        });
+        // Only the continue control leaves the end board, so the panel starts hidden.
+        EndPanel.SetActive(false);
+
+        LoadingOverlay = scene.CreateObject("Loading");
+        LoadingOverlay.AddComponent(new Panel { Background = new Rgba(18, 24, 40) });
+        LoadingText = Text(scene, LoadingOverlay, "LoadingText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 48, TextAlign.Centre);
+    }
+
+    public GameObject StartPanel { get; }
+
+    public DragArea StartDrag { get; }
+
+    public TextField NameField { get; }
+
+    public GameObject GamePanel { get; }
+
+    public Label RemainingTime { get; }
+
+    public List<Label> LiveRows { get; } = [];
+
+    public Label GameScore { get; }
+
+    public GameObject EndPanel { get; }
+
+    public List<Label> EndNames { get; } = [];
+
+    public List<Label> EndScores { get; } = [];
+
+    public Button Continue { get; }
+
+    public GameObject LoadingOverlay { get; }
+
+    public Label LoadingText { get; }
+
+    /// <summary>Builds the panels in drawing order: start, game, end, then the overlay on top.</summary>
+    public static MatchScreens Build(Scene scene) => new(scene);
+
+    private static Label Text(Scene scene, GameObject panel, string name, string text, Vector2 anchor, Vector2 offset, float size, TextAlign align, float width = 900)
+    {
+        var pivot = align switch
+        {
+            TextAlign.Left => new Vector2(0f, 0.5f),
+            TextAlign.Right => new Vector2(1f, 0.5f),
+            _ => new Vector2(0.5f, 0.5f),
+        };
+        var label = scene.CreateObject(name, panel.transform).AddComponent(new Label
+        {
+            text = text,
+            FontSize = size,
+            Color = Ink,
+            Align = align,
+        });
+        label.Rect = new UiRect(anchor, pivot, offset, new Vector2(width, size * 1.3f));
+        return label;
+    }
+}

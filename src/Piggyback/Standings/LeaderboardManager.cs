@@ -1,0 +1,126 @@
+using System.Globalization;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+using Piggyback.Match;
+using Piggyback.Runners;
+
+namespace Piggyback.Standings;
+
+/// <summary>
+/// Ranks the runners of the match by score: the live top five and the user's score once a second,
+/// in every phase of the game, and the end board of seven when a match ends.
+/// </summary>
+public sealed class LeaderboardManager : Component
+{
+    public const int LiveRows = 5;
+    public const int EndRows = 7;
+
+    public List<Label> endPanelNameTextList = [];
+    public List<Label> endPanelScoreTextList = [];
+    public List<Label> player_RowText_List = [];
+    private float updateTime = 1;
+    public Label? gameScore;
+
+    // Records are refilled from the runners on every computation; only the objects are reused.
+    private readonly List<PlayerInfo> _standings = [];
+    private readonly List<PlayerInfo> _records = [];
+    private readonly RowText[] _shownRows = new RowText[LiveRows];
+    private int? _shownScore;
+
+    protected internal override void OnFrame()
+    {
+        updateTime -= Scene.Time.FrameTime;
+        if (updateTime > 0)
+            return;
+        // The overshoot is dropped, so refreshes come at least a second apart.
+        updateTime = 1;
+
+        var standings = BuildStandings();
+        if (standings.Count > 4)
+        {
+            for (var i = 0; i < LiveRows; i++)
+                WriteRow(i, standings[i]);
+        }
+
+        var score = LoadingPanel.us!.myPlayer!.getScore();
+        if (score != _shownScore)
+        {
+            _shownScore = score;
+            gameScore!.text = "Score : " + score.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Fills the end board with the seven standings of this moment.</summary>
+    public void calculateEndPanelValues()
+    {
+        var standings = BuildStandings();
+        if (standings.Count < LiveRows)
+            return;
+        for (var i = 0; i < EndRows; i++)
+        {
+            endPanelNameTextList[i].text = standings[i].username ?? "";
+            endPanelScoreTextList[i].text = standings[i].score.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Shows a dash in every live row until the next refresh.</summary>
+    public void reset()
+    {
+        foreach (var row in player_RowText_List)
+            row.text = "-";
+        Array.Clear(_shownRows);
+    }
+
+    private List<PlayerInfo> BuildStandings()
+    {
+        var match = LoadingPanel.us!;
+        _standings.Clear();
+        foreach (var runner in match.aiPlayerList)
+            Add(runner, isPlayer: false);
+        Add(match.myPlayer!, isPlayer: true);
+        SortStable(_standings);
+        return _standings;
+    }
+
+    private void Add(BasicPlayer runner, bool isPlayer)
+    {
+        if (_records.Count == _standings.Count)
+            _records.Add(new PlayerInfo());
+        var record = _records[_standings.Count];
+        record.username = runner.getPlayerName();
+        record.score = runner.getScore();
+        record.isPlayer = isPlayer;
+        _standings.Add(record);
+    }
+
+    // Insertion sort: stable, so equal scores keep the computer runners' order and the user last.
+    private static void SortStable(List<PlayerInfo> records)
+    {
+        for (var i = 1; i < records.Count; i++)
+        {
+            var record = records[i];
+            var j = i - 1;
+            while (j >= 0 && records[j].CompareTo(record) > 0)
+            {
+                records[j + 1] = records[j];
+                j--;
+            }
+
+            records[j + 1] = record;
+        }
+    }
+
+    private void WriteRow(int index, PlayerInfo record)
+    {
+        var row = new RowText(record.username, record.score, record.isPlayer, IsSet: true);
+        if (_shownRows[index] == row)
+            return;
+        _shownRows[index] = row;
+        var rank = (index + 1).ToString(CultureInfo.InvariantCulture);
+        player_RowText_List[index].text = record.isPlayer
+            ? rank + "- <color=#DE4D4EFF>" + record.username + "</color>"
+            : rank + "- " + record.username + " " + record.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);
+}

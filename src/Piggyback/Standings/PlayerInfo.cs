@@ -1,0 +1,28 @@
+namespace Piggyback.Standings;
+
+/// <summary>One runner's standing as it was when the board was built. Sorting puts the highest score first.</summary>
+public sealed class PlayerInfo : IComparable<PlayerInfo>
+{
+    public string? username;
+    public int score;
+    public bool isPlayer;
+
+    public PlayerInfo()
+    {
+    }
+
+    public PlayerInfo(string username, int score, bool isPlayer)
+    {
+        this.username = username;
+        this.score = score;
+        this.isPlayer = isPlayer;
+    }
+
+    public int CompareTo(PlayerInfo? other)
+    {
+        var otherScore = other?.score ?? 0;
+        if (otherScore < score)
+            return -1;
+        return otherScore > score ? 1 : 0;
+    }
+}
