@@ -86,8 +86,9 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     /// <summary>Reads a document: a JSON object whose values are all text.</summary>
     internal static FetchResult Parse(ReadOnlyMemory<byte> document)
     {
-        if (document.Span.StartsWith("\xEF\xBB\xBF"u8))
-            document = document[3..];
+        ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+        if (document.Span.StartsWith(byteOrderMark))
+            document = document[byteOrderMark.Length..];
         try
         {
             using var json = JsonDocument.Parse(document);
