@@ -2,6 +2,8 @@ using System.Numerics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Platform;
+using Piggyback.Reminders;
+using Piggyback.Tuning;
 
 namespace Piggyback;
 
@@ -14,5 +16,12 @@ public static class GameScene
         camera.transform.position = new Vector3(0, 12, -8);
         camera.transform.LookAt(Vector3.Zero);
         scene.MainCamera = camera.AddComponent<Camera>();
+
+        var tuning = scene.CreateObject("GameConfigRemote").AddComponent<GameConfigRemote>();
+        tuning.remoteConfig = platform.RemoteConfig;
+
+        var reminders = scene.CreateObject("DailyNotifManager").AddComponent<DailyNotifManager>();
+        reminders.notificationScheduler = platform.Notifications;
+        reminders.timeProvider = platform.LocalTime;
     }
 }

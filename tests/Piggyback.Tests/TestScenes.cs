@@ -17,7 +17,7 @@ internal static class TestScenes
     public static Scene Empty(int seed = 1, PhysicsWorld? physics = null) =>
         new(new GameTime(new ManualClock()), new RandomSource(seed), new InputState(), new MemoryLog(), physics);
 
-    public static MemoryLog LogOf(Scene scene) => (MemoryLog)scene.Log;
+    public static MemoryLog Log(Scene scene) => (MemoryLog)scene.Log;
 
     public static GameLoop Loop(Scene scene, IInputSource? input = null) => new(scene, new UiSystem(), input);
 
