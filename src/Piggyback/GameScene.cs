@@ -1,7 +1,9 @@
 using System.Numerics;
+using Piggyback.Ads;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Platform;
+using Piggyback.Platform.Ads;
 
 namespace Piggyback;
 
@@ -14,5 +16,19 @@ public static class GameScene
         camera.transform.position = new Vector3(0, 12, -8);
         camera.transform.LookAt(Vector3.Zero);
         scene.MainCamera = camera.AddComponent<Camera>();
+
+        // Last, so that the ad overlays are drawn over every other widget.
+        AddAds(scene, platform);
+    }
+
+    private static void AddAds(Scene scene, GamePlatform platform)
+    {
+        var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, Environment.GetEnvironmentVariable);
+        var block = new AdInputBlock(scene.Input);
+        var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
+        var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
+        var device = platform.Device ?? new HeadlessDeviceHost(scene.Log);
+        scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(
+            primary, fallback, device, settings.PrimaryGameId, settings.FallbackSdkKey, platform.Folders.ScreenshotFolder));
     }
 }

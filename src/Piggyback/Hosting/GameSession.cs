@@ -39,8 +39,11 @@ public sealed class GameSession
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld());
         var settings = new SettingsStore(folders.SettingsFile, log);
         var ui = new UiSystem { ScreenSize = options.WindowSize };
-        GameScene.Build(scene, new GamePlatform { Settings = settings, Folders = folders });
+        var device = new HeadlessDeviceHost(log);
+        GameScene.Build(scene, new GamePlatform { Settings = settings, Folders = folders, Device = device, NoAds = options.NoAds });
         scene.Start();
-        return new GameSession(new GameLoop(scene, ui, input), headlessClock, settings);
+        var loop = new GameLoop(scene, ui, input);
+        device.QuitRequested += loop.RequestQuit;
+        return new GameSession(loop, headlessClock, settings);
     }
 }

@@ -8,4 +8,10 @@ public sealed class GamePlatform
     public required SettingsStore Settings { get; init; }
 
     public required DataFolders Folders { get; init; }
+
+    /// <summary>Screenshots, quitting and the Android activity; a headless device when not given.</summary>
+    public IDeviceHost? Device { get; init; }
+
+    /// <summary>No ad network has ads to show (--no-ads); the ad scheduler still runs.</summary>
+    public bool NoAds { get; init; }
 }
