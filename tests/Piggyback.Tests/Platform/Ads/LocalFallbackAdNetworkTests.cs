@@ -1,3 +1,4 @@
+using Piggyback.Engine.Ui;
 using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Platform.Ads;
@@ -68,7 +69,7 @@ public sealed class LocalFallbackAdNetworkTests
 
         var banner = rig.Scene.Objects.Single(o => o.name == "AdBanner" && o.activeInHierarchy);
         Assert.Equal("FallbackAdNetwork", banner.transform.parent!.gameObject.name);
-        var (min, size) = banner.GetComponent<Engine.Ui.Panel>()!.Rect.Resolve(rig.Ui.ScreenSize);
+        var (min, size) = banner.GetComponent<Panel>()!.Rect.Resolve(rig.Ui.ScreenSize);
         Assert.Equal(0f, min.Y);
         Assert.Equal(rig.Ui.ScreenSize.X / 2, min.X + (size.X / 2));
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Piggyback.Engine.Ui;
 using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Platform.Ads;
@@ -26,7 +28,7 @@ public sealed class LocalPrimaryAdNetworkTests
         rig.RunFor(2.5f);
 
         var banner = rig.Scene.Objects.Single(o => o.name == "AdBanner" && o.activeInHierarchy);
-        var (min, size) = banner.GetComponent<Engine.Ui.Panel>()!.Rect.Resolve(rig.Ui.ScreenSize);
+        var (min, size) = banner.GetComponent<Panel>()!.Rect.Resolve(rig.Ui.ScreenSize);
         Assert.Equal(0f, min.Y);
         Assert.Equal(rig.Ui.ScreenSize.X / 2, min.X + (size.X / 2));
         Assert.False(rig.Blocked);
@@ -49,12 +51,18 @@ public sealed class LocalPrimaryAdNetworkTests
         rig.RunFor(0.25f);
         Assert.True(rig.IsActive("Close"));
 
-        rig.Click(LocalPrimaryAdNetwork.CloseControl);
+        // A real press on the close control: the overlay's widgets take the pointer while the game's input is blocked.
+        rig.Input.Next(i => i.PressPointer(new Vector2(1181, 668)));
+        rig.RunFor(0.25f);
+        rig.Input.Next(i => i.ReleasePointer());
+        rig.RunFor(0.25f);
         Assert.False(rig.Blocked);
         Assert.Equal(["started video", "finished video Skipped"], rig.Listener.Calls);
         Assert.Contains("PrimaryAds Interstitial Skipped !", rig.Log.Lines);
 
-        rig.RunFor(2);
+        rig.RunFor(1.75f);
+        Assert.Equal("finished video Skipped", rig.Listener.Calls[^1]);
+        rig.RunFor(0.25f);
         Assert.Equal("ready video", rig.Listener.Calls[^1]);
     }
 
