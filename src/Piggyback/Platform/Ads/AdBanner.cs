@@ -19,8 +19,6 @@ public sealed class AdBanner : Component
         _label = label;
     }
 
-    public bool IsShown => gameObject.activeSelf;
-
     public static AdBanner Build(Scene scene, Node parent)
     {
         var root = scene.CreateObject("AdBanner", parent);
