@@ -1,7 +1,9 @@
 using System.Numerics;
+using Piggyback.Ads;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Platform;
+using Piggyback.Platform.Ads;
 using Piggyback.Reminders;
 using Piggyback.Tuning;
 
@@ -17,6 +19,11 @@ public static class GameScene
         camera.transform.LookAt(Vector3.Zero);
         scene.MainCamera = camera.AddComponent<Camera>();
 
+        // After every other widget, so that the ad overlays are drawn over them.
+        AddAds(scene, platform);
+
+        // After the ad scheduler: remote cool-downs found at scene start must not be overwritten
+        // by the scheduler's own defaults, which it assigns in its scene start.
         var tuning = scene.CreateObject("GameConfigRemote").AddComponent<GameConfigRemote>();
         tuning.remoteConfig = platform.RemoteConfig;
 
@@ -24,4 +31,14 @@ public static class GameScene
         reminders.notificationScheduler = platform.Notifications;
         reminders.timeProvider = platform.LocalTime;
     }
+
+    private static void AddAds(Scene scene, GamePlatform platform)
+    {
+        var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, Environment.GetEnvironmentVariable);
+        var block = new AdInputBlock(scene.Input);
+        var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
+        var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
+        var device = platform.Device ?? new HeadlessDeviceHost(scene.Log);
+        scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(
+            primary, fallback, device, settings.PrimaryGameId, settings.FallbackSdkKey, platform.Folders.ScreenshotFolder));
 }

@@ -43,8 +43,19 @@ public sealed class GameSession
         var ui = new UiSystem { ScreenSize = options.WindowSize };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        GameScene.Build(scene, new GamePlatform { Settings = settings, Folders = folders, RemoteConfig = remoteConfig, Notifications = notifications });
+        var device = new HeadlessDeviceHost(log);
+        GameScene.Build(scene, new GamePlatform
+        {
+            Settings = settings,
+            Folders = folders,
+            RemoteConfig = remoteConfig,
+            Notifications = notifications,
+            Device = device,
+            NoAds = options.NoAds,
+        });
         scene.Start();
-        return new GameSession(new GameLoop(scene, ui, input), headlessClock, settings);
+        var loop = new GameLoop(scene, ui, input);
+        device.QuitRequested += loop.RequestQuit;
+        return new GameSession(loop, headlessClock, settings);
     }
 }

@@ -17,4 +17,10 @@ public sealed class GamePlatform
 
     /// <summary>The local date and time, for what is scheduled by the calendar rather than by game time.</summary>
     public TimeProvider LocalTime { get; init; } = TimeProvider.System;
+
+    /// <summary>Screenshots, quitting and the Android activity; a headless device when not given.</summary>
+    public IDeviceHost? Device { get; init; }
+
+    /// <summary>No ad network has ads to show (--no-ads); the ad scheduler still runs.</summary>
+    public bool NoAds { get; init; }
 }
