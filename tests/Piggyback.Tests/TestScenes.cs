@@ -23,7 +23,11 @@ internal static class TestScenes
     public static Scene Empty(int seed = 1, PhysicsWorld? physics = null) =>
         new(new GameTime(new ManualClock()), new RandomSource(seed), new InputState(), new MemoryLog(), physics);
 
-    public static MemoryLog LogOf(Scene scene) => (MemoryLog)scene.Log;
+    /// <summary>A scene without physics whose real time is <paramref name="clock"/>.</summary>
+    public static Scene Logic(ManualClock clock, ILog log, int seed = 1) =>
+        new(new GameTime(clock), new RandomSource(seed), new InputState(), log);
+
+    public static MemoryLog Log(Scene scene) => (MemoryLog)scene.Log;
 
     public static GameLoop Loop(Scene scene, IInputSource? input = null) => new(scene, new UiSystem(), input);
 

@@ -40,6 +40,12 @@ public sealed class LoadingPanel : Component
 
     protected override void OnCreate() => us = this;
 
+    protected override void OnSceneStart()
+    {
+        freePersonList = [];
+        myPlayer.init();
+    }
+
     public bool isGameStarted() => gameStarted;
 
     /// <summary>Replaces a pedestrian that joined a tower by a fresh one at a roaming point, appended to the list.</summary>

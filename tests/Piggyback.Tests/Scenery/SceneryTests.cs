@@ -3,9 +3,10 @@ using Piggyback.Engine.Animation;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
-using Piggyback.Platform;
+using Piggyback.Hosting;
 using Piggyback.Runners;
 using Piggyback.Scenery;
 
@@ -27,13 +28,14 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void The_game_scene_composes_the_users_runner_and_the_match_references()
+    public void The_game_composes_the_users_runner_and_the_match_references_and_runs()
     {
-        var scene = TestScenes.Empty();
         var folder = Path.Combine(Path.GetTempPath(), "piggyback-tests", Guid.NewGuid().ToString("N"));
-        var platform = new GamePlatform { Settings = new SettingsStore(Path.Combine(folder, "settings.json"), scene.Log), Folders = DataFolders.Under(folder) };
-
-        GameScene.Build(scene, platform);
+        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(folder), new MemoryLog(), 7, input: null);
+        var scene = session.Scene;
+        session.Loop.Run(3);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
 
         var match = scene.Objects.Select(o => o.GetComponent<LoadingPanel>()).Single(p => p != null)!;
         var runner = match.myPlayer;
@@ -43,6 +45,7 @@ public sealed class SceneryTests
         Assert.Same(PedestrianScenery.FreePerson, match.freePersonPrefab);
         Assert.NotNull(scene.MainCamera);
         AssertRunner(runner, FigureLook.MyRunner);
+        Assert.Equal(GameScene.MyPlayerStart + new Vector3(0, 12, -8), scene.MainCamera.transform.position);
     }
 
     [Fact]
