@@ -33,14 +33,14 @@ public sealed class FreePersonTests
         if (walks)
         {
             var target = replay.RoamingPoint(place.Y);
-            Assert.Equal("Walking", BasicPlayerTests_ClipOf(pedestrian));
+            Assert.Equal("Walking", ClipOf(pedestrian));
             Assert.Equal(0, world.Scene.Scheduler.PendingCalls);
             Assert.Equal(0.02f * speed * 10f, move.Length(), 5);
             Assert.True(Vector3.Distance(Vector3.Normalize(target - place), Vector3.Normalize(move)) < 1e-4f);
         }
         else
         {
-            Assert.Equal("Waiting", BasicPlayerTests_ClipOf(pedestrian));
+            Assert.Equal("Waiting", ClipOf(pedestrian));
             Assert.Equal(1, world.Scene.Scheduler.PendingCalls);
             Assert.Equal(Vector3.Zero, move);
         }
@@ -54,11 +54,11 @@ public sealed class FreePersonTests
         var pedestrian = world.AddPedestrian();
 
         world.Loop.Run(48, frameTime: 0.1f);
-        Assert.Equal("Waiting", BasicPlayerTests_ClipOf(pedestrian));
+        Assert.Equal("Waiting", ClipOf(pedestrian));
         Assert.Equal(1, world.Scene.Scheduler.PendingCalls);
 
         world.Frame(frameTime: 0.1f);
-        Assert.Equal("Walking", BasicPlayerTests_ClipOf(pedestrian));
+        Assert.Equal("Walking", ClipOf(pedestrian));
         Assert.Equal(0, world.Scene.Scheduler.PendingCalls);
     }
 
@@ -250,7 +250,7 @@ public sealed class FreePersonTests
         return scene.CreateObject("Bench", middle.transform).AddComponent<BoxCollider>();
     }
 
-    private static string? BasicPlayerTests_ClipOf(Component component) => Runners.BasicPlayerTests.ClipOf(component.transform);
+    private static string? ClipOf(Component component) => Runners.BasicPlayerTests.ClipOf(component.transform);
 
     private static void Step(Component component) => component.OnPhysicsStep();
 
