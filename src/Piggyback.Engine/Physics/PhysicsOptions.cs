@@ -18,4 +18,16 @@ public sealed record PhysicsOptions
     /// process-wide, so the last world created with more than one thread sets its size.
     /// </summary>
     public int Threads { get; init; } = 1;
+
+    /// <summary>
+    /// Solver passes per step. Upright characters on flat ground settle with few; stacks of loose
+    /// bodies want more (the simulation's own default is 6).
+    /// </summary>
+    public int SolverIterations { get; init; } = 2;
+
+    /// <summary>
+    /// Extra contact points between flat faces that touch: steadier resting boxes, but a large part
+    /// of the contact cost in a crowd of capsules on a ground box.
+    /// </summary>
+    public bool AuxiliaryContactPoints { get; init; }
 }

@@ -43,6 +43,8 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = options.Gravity.ToJitter(),
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             BroadPhaseFilter = _triggers,
+            SolverIterations = (options.SolverIterations, 1),
+            EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
         };
         _multiThread = options.Threads > 1;
         if (_multiThread)
