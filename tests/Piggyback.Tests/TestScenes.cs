@@ -1,11 +1,17 @@
+using System.Numerics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
+using Piggyback.Match;
+using Piggyback.Names;
+using Piggyback.Scenery;
 
 namespace Piggyback.Tests;
 
@@ -17,9 +23,42 @@ internal static class TestScenes
     public static Scene Empty(int seed = 1, PhysicsWorld? physics = null) =>
         new(new GameTime(new ManualClock()), new RandomSource(seed), new InputState(), new MemoryLog(), physics);
 
-    public static MemoryLog LogOf(Scene scene) => (MemoryLog)scene.Log;
+    /// <summary>A scene without physics whose real time is <paramref name="clock"/>.</summary>
+    public static Scene Logic(ManualClock clock, ILog log, int seed = 1) =>
+        new(new GameTime(clock), new RandomSource(seed), new InputState(), log);
+
+    public static MemoryLog Log(Scene scene) => (MemoryLog)scene.Log;
 
     public static GameLoop Loop(Scene scene, IInputSource? input = null) => new(scene, new UiSystem(), input);
+
+    /// <summary>
+    /// The runners' world: main camera, the user's runner at <paramref name="myPlayerAt"/> (initialised,
+    /// as the match controller does at scene start), the name registry on a settings file that does
+    /// not exist yet, and <see cref="LoadingPanel.us"/> pointing at a data-only controller.
+    /// </summary>
+    public static RunnerWorld Runners(int seed = 1, Vector3 myPlayerAt = default)
+    {
+        var scene = Empty(seed);
+        scene.MainCamera = scene.CreateObject("Main Camera").AddComponent<Camera>();
+        var myPlayer = RunnerScenery.CreateMyPlayer(scene, myPlayerAt);
+        var settings = new SettingsStore(Path.Combine(Path.GetTempPath(), "piggyback-tests", Guid.NewGuid().ToString("N"), "settings.json"), scene.Log);
+        var names = scene.CreateObject("NameScript").AddComponent(new NameScript(settings));
+
+        var matchObject = scene.CreateObject("LoadingPanel");
+        matchObject.SetActive(false);
+        var match = matchObject.AddComponent<LoadingPanel>();
+        match.nameScript = names;
+        match.myPlayer = myPlayer;
+        match.aiPlayerPrefab = RunnerScenery.AIPlayer;
+        match.freePersonPrefab = PedestrianScenery.FreePerson;
+        match.FreePersonListForTests = [];
+
+        scene.Start();
+        LoadingPanel.us = match;
+        myPlayer.init();
+        var input = new FrameInput();
+        return new RunnerWorld(scene, Loop(scene, input), input, match, myPlayer, names, settings);
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds.</summary>
     public static void Run(this GameLoop loop, int frames, float frameTime = FrameTime)

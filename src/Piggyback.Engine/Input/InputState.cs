@@ -31,7 +31,10 @@ public sealed class InputState
     /// <summary>UI controls activated by name this frame (input scripts), as a click on them would.</summary>
     public IReadOnlyList<string> Activations => _activations;
 
-    /// <summary>While set, the game sees no input at all (an overlay such as an ad has it).</summary>
+    /// <summary>
+    /// While set, the game sees no input at all (an overlay such as an ad has it); only the
+    /// overlay's modal widgets still get the pointer through the UI system.
+    /// </summary>
     public bool Blocked { get; set; }
 
     public bool IsKeyPressed(Key key) => !Blocked && _pressed[(int)key];

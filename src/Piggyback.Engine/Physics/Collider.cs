@@ -4,38 +4,32 @@ using Piggyback.Engine.Scenes;
 namespace Piggyback.Engine.Physics;
 
 /// <summary>
-/// A collision shape on its object. It belongs to the rigid body on its own object or on the
-/// nearest ancestor; with no body above it, it is static level geometry. A trigger reports
-/// overlaps and pushes nothing.
+/// A collision shape on its object, sized in the object's local space (its world scale applies).
+/// It belongs to the rigid body on its own object or on the nearest ancestor, and moves with it;
+/// with no body above it, it is static level geometry. It takes part in the simulation while its
+/// object is active in the hierarchy. A trigger reports overlaps and pushes nothing.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; ShapeChanged(); }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
-}
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
-public sealed class BoxCollider : Collider
-{
-    public Vector3 Size { get; set; } = Vector3.One;
-}
+    /// <summary>The world's record of this collider, from the moment it is added to an object.</summary>
+    internal ColliderState? State { get; set; }
 
-public sealed class SphereCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
-
-/// <summary>A capsule standing along the object's y axis; <see cref="Height"/> includes both caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float Height { get; set; } = 2f;
-}
-
-/// <summary>Triangles of a mesh: by default the mesh of the object's <see cref="Rendering.MeshRenderer"/>.</summary>
-public sealed class MeshCollider : Collider
-{
-    public Rendering.Mesh? Mesh { get; set; }
+    /// <summary>Rebuilds the collider's shapes before the next physics step.</summary>
+    protected void ShapeChanged() => State?.World.MarkShapeChanged(State);
 }

@@ -1,24 +1,79 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 using Piggyback.Engine.Scenes;
 
 namespace Piggyback.Engine.Physics;
 
 /// <summary>
 /// A dynamic rigid body. Colliders on its object and on descendants without a body of their own
-/// belong to it. Outside a physics world it simply holds the values it is given.
+/// belong to it. It takes part in the simulation while its object is active in the hierarchy; its
+/// object's node is the truth: a node moved by game code teleports the body before the next step,
+/// and after each step the body's pose is written back to the node. Contacts are frictionless and
+/// the body keeps its speed (no damping), so a velocity the game sets is the speed it moves at.
+/// Outside a physics world it simply holds the values it is given. Main thread only.
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public Vector3 Velocity { get; set; }
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _lockRotation;
 
-    public Vector3 AngularVelocity { get; set; }
+    /// <summary>World velocity, as the simulation has it while the body is simulated.</summary>
+    public Vector3 Velocity
+    {
+        get => Simulated is { } body ? body.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            Simulated?.Velocity = value.ToJitter();
+        }
+    }
 
-    public float Mass { get; set; } = 1f;
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Simulated is { } body ? body.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            Simulated?.AngularVelocity = value.ToJitter();
+        }
+    }
 
-    public bool UseGravity { get; set; } = true;
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
+            _mass = value;
+            Simulated?.SetMassInertia(value);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            Simulated?.AffectedByGravity = value;
+        }
+    }
 
     /// <summary>The body never tips: only translation is simulated.</summary>
-    public bool LockRotation { get; set; }
+    public bool LockRotation
+    {
+        get => _lockRotation;
+        set
+        {
+            _lockRotation = value;
+            Simulated?.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
 
     /// <summary>World position of the body (its object's node).</summary>
     public Vector3 Position
@@ -36,6 +91,22 @@ public sealed class RigidBody : Component
     /// <summary>Target of <see cref="MovePosition"/> for the next physics step, if one was asked for.</summary>
     public Vector3? PendingMove { get; internal set; }
 
-    /// <summary>Moves the body to <paramref name="target"/> during the next physics step, colliding on the way.</summary>
+    /// <summary>
+    /// Moves the body to <paramref name="target"/> during the next physics step, colliding on the
+    /// way: for that step its velocity is the one that covers the distance, afterwards it has its
+    /// velocity from before again.
+    /// </summary>
     public void MovePosition(Vector3 target) => PendingMove = target;
+
+    /// <summary>The world's record of this body, from the moment it is added to an object.</summary>
+    internal BodyState? State { get; set; }
+
+    private Jitter2.Dynamics.RigidBody? Simulated => State?.Body;
+
+    /// <summary>Keeps what the simulation had when the body leaves it, for when it joins again.</summary>
+    internal void Remember(Vector3 velocity, Vector3 angularVelocity)
+    {
+        _velocity = velocity;
+        _angularVelocity = angularVelocity;
+    }
 }

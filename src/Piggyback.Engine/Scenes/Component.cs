@@ -62,10 +62,10 @@ public abstract class Component
     /// <summary>Starts a timed routine owned by this component; its first step runs at once.</summary>
     public Timing.Routine StartRoutine(IEnumerator<float> routine) => Scene.Scheduler.Start(this, routine);
 
-    /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> seconds of game time. Ignored once the object's destroy was requested.</summary>
     public void Invoke(Action call, float delay) => Scene.Scheduler.Invoke(this, call, delay);
 
-    /// <summary>Calls <paramref name="call"/> after <paramref name="first"/> seconds, then every <paramref name="every"/> seconds.</summary>
+    /// <summary>Calls <paramref name="call"/> after <paramref name="first"/> seconds, then every <paramref name="every"/> seconds. Ignored once the object's destroy was requested.</summary>
     public void InvokeRepeating(Action call, float first, float every) => Scene.Scheduler.InvokeRepeating(this, call, first, every);
 
     /// <summary>Cancels every pending delayed and repeating call of this component.</summary>

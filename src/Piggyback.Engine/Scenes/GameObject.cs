@@ -82,6 +82,7 @@ public sealed class GameObject
         if (activeSelf == active)
             return;
         activeSelf = active;
+        Scene.Physics?.OnHierarchyChanged(this);
         if (active)
             Scene.OnActivated(this);
     }

@@ -21,27 +21,31 @@ public sealed class Node
 
     public int childCount => _children.Count;
 
-    /// <summary>Raised whenever this node's local transform or parent changes (physics bodies follow teleports).</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// A scene-wide stamp taken anew whenever this node's local transform or parent changes: a node
+    /// or any of its ancestors changed since stamp s exactly when one of them carries a version above
+    /// s. Physics bodies follow teleports this way.
+    /// </summary>
+    internal long Version { get; private set; }
 
     public Node GetChild(int index) => _children[index];
 
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Version = gameObject.Scene.NextNodeVersion(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Version = gameObject.Scene.NextNodeVersion(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Version = gameObject.Scene.NextNodeVersion(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, applied z, then x, then y.</summary>
@@ -116,7 +120,8 @@ public sealed class Node
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
-        Version++;
+        Version = gameObject.Scene.NextNodeVersion();
+        gameObject.Scene.Physics?.OnHierarchyChanged(gameObject);
 
         if (!keepWorldTransform)
             return;

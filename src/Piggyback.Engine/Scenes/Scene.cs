@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly List<Component> _frameSteppers = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<GameObject> _pendingDestroy = [];
+    private long _nodeVersion;
 
     public Scene(GameTime time, RandomSource random, InputState input, ILog log, PhysicsWorld? physics = null)
     {
@@ -162,6 +163,8 @@ public sealed class Scene
         _physicsSteppers.RemoveAll(c => c.gameObject.IsDestroyed);
         _frameSteppers.RemoveAll(c => c.gameObject.IsDestroyed);
     }
+
+    internal long NextNodeVersion() => ++_nodeVersion;
 
     internal void OnComponentAdded(Component component)
     {

@@ -21,11 +21,18 @@ public sealed class Scheduler(GameTime time)
         return routine;
     }
 
-    internal void Invoke(Component owner, Action call, float delay) =>
-        _calls.Add(new DelayedCall(owner, call, time.GameSeconds + delay, Repeat: 0));
+    // An object on its way out keeps no calls: those asked for after its destroy would never be cancelled.
+    internal void Invoke(Component owner, Action call, float delay)
+    {
+        if (!owner.gameObject.IsDestroyRequested)
+            _calls.Add(new DelayedCall(owner, call, time.GameSeconds + delay, Repeat: 0));
+    }
 
-    internal void InvokeRepeating(Component owner, Action call, float first, float every) =>
-        _calls.Add(new DelayedCall(owner, call, time.GameSeconds + first, Math.Max(every, 1e-4f)));
+    internal void InvokeRepeating(Component owner, Action call, float first, float every)
+    {
+        if (!owner.gameObject.IsDestroyRequested)
+            _calls.Add(new DelayedCall(owner, call, time.GameSeconds + first, Math.Max(every, 1e-4f)));
+    }
 
     // Cancelled calls are only marked: a call may cancel others while the list is being run.
     internal void CancelCalls(Component owner)

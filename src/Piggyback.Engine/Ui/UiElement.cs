@@ -10,6 +10,13 @@ public abstract class UiElement : Component
     /// <summary>The name input scripts use to activate this control; null for widgets that take no input.</summary>
     public string? ControlName { get; set; }
 
+    /// <summary>
+    /// Whether the widget belongs to an overlay that blocks the game's input (an ad). While
+    /// <see cref="Input.InputState.Blocked"/> is set, only modal widgets take the pointer, typing
+    /// and scripted activations; the others get nothing.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Whether the pointer can hit this widget; plain labels let it through.</summary>
     public virtual bool IsInteractive => false;
 

@@ -7,7 +7,9 @@ namespace Piggyback.Engine.Ui;
 /// <summary>
 /// Routes this frame's pointer, typing and scripted activations to the widgets of a scene.
 /// Widgets are ordered as they are drawn: the scene's root objects in order, each object before
-/// its children; the last widget under the pointer is the one on top.
+/// its children; the last widget under the pointer is the one on top. While the input is blocked
+/// only <see cref="UiElement.Modal"/> widgets take part: a press can hit only them, a press that
+/// began on another widget is cancelled (released outside it), and focus and typing stay put.
 /// </summary>
 public sealed class UiSystem
 {
@@ -40,11 +42,12 @@ public sealed class UiSystem
         if (input.Activations.Count > 0)
             ActivateByName(scene, input);
 
-        if (input.PointerPressed && !input.Blocked)
+        var blocked = input.Blocked;
+        if (input.PointerPressed)
         {
             Collect(scene);
-            _pressed = HitTest(input.PointerPosition);
-            if (_focused != null && _focused != _pressed)
+            _pressed = HitTest(input.PointerPosition, blocked);
+            if (!blocked && _focused != null && _focused != _pressed)
             {
                 var previous = _focused;
                 _focused = null;
@@ -58,6 +61,13 @@ public sealed class UiSystem
 
         if (_pressed != null && !_pressed.gameObject.activeInHierarchy)
             _pressed = null;
+
+        if (_pressed != null && blocked && !_pressed.Modal)
+        {
+            var cancelled = _pressed;
+            _pressed = null;
+            cancelled.OnPointerUp(events, inside: false);
+        }
 
         if (_pressed != null && input.PointerHeld)
             _pressed.OnPointerHeld(events);
@@ -73,7 +83,7 @@ public sealed class UiSystem
         {
             if (!_focused.gameObject.activeInHierarchy || !_focused.IsFocused)
                 _focused = null;
-            else
+            else if (!blocked || _focused.Modal)
                 _focused.Edit(input);
         }
     }
@@ -101,7 +111,7 @@ public sealed class UiSystem
         {
             foreach (var element in _ordered)
             {
-                if (element.ControlName != name)
+                if (element.ControlName != name || (input.Blocked && !element.Modal))
                     continue;
                 element.Activate();
                 if (element is TextField field)
@@ -111,12 +121,12 @@ public sealed class UiSystem
         }
     }
 
-    private UiElement? HitTest(Vector2 point)
+    private UiElement? HitTest(Vector2 point, bool modalOnly)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
             var element = _ordered[i];
-            if (element.IsInteractive && element.Rect.Contains(ScreenSize, point))
+            if (element.IsInteractive && (!modalOnly || element.Modal) && element.Rect.Contains(ScreenSize, point))
                 return element;
         }
 

@@ -2,6 +2,7 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Reminders;
 
 namespace Piggyback.Hosting;
 
@@ -11,6 +12,8 @@ public static class GameRunner
     public static int Run(GameOptions options)
     {
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
+        if (options.RemindersCommand != null)
+            return RemindersCommand.Run(options.RemindersCommand, folders);
         using var log = new FileLog(folders.LogFile);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");

@@ -8,6 +8,8 @@ using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
 using Piggyback.Platform;
+using Piggyback.Platform.Notifications;
+using Piggyback.Platform.RemoteConfig;
 
 namespace Piggyback.Hosting;
 
@@ -39,8 +41,21 @@ public sealed class GameSession
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld());
         var settings = new SettingsStore(folders.SettingsFile, log);
         var ui = new UiSystem { ScreenSize = options.WindowSize };
-        GameScene.Build(scene, new GamePlatform { Settings = settings, Folders = folders });
+        var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
+        var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        var device = new HeadlessDeviceHost(log);
+        GameScene.Build(scene, new GamePlatform
+        {
+            Settings = settings,
+            Folders = folders,
+            RemoteConfig = remoteConfig,
+            Notifications = notifications,
+            Device = device,
+            NoAds = options.NoAds,
+        });
         scene.Start();
-        return new GameSession(new GameLoop(scene, ui, input), headlessClock, settings);
+        var loop = new GameLoop(scene, ui, input);
+        device.QuitRequested += loop.RequestQuit;
+        return new GameSession(loop, headlessClock, settings);
     }
 }

@@ -1,4 +1,6 @@
 using Piggyback.Engine.Settings;
+using Piggyback.Platform.Notifications;
+using Piggyback.Platform.RemoteConfig;
 
 namespace Piggyback.Platform;
 
@@ -8,4 +10,17 @@ public sealed class GamePlatform
     public required SettingsStore Settings { get; init; }
 
     public required DataFolders Folders { get; init; }
+
+    public required IRemoteConfig RemoteConfig { get; init; }
+
+    public required INotificationScheduler Notifications { get; init; }
+
+    /// <summary>The local date and time, for what is scheduled by the calendar rather than by game time.</summary>
+    public TimeProvider LocalTime { get; init; } = TimeProvider.System;
+
+    /// <summary>Screenshots, quitting and the Android activity; a headless device when not given.</summary>
+    public IDeviceHost? Device { get; init; }
+
+    /// <summary>No ad network has ads to show (--no-ads); the ad scheduler still runs.</summary>
+    public bool NoAds { get; init; }
 }

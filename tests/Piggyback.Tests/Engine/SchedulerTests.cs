@@ -56,6 +56,23 @@ public sealed class SchedulerTests
         Assert.Equal(1, runs);
     }
 
+    [Fact]
+    public void A_call_asked_for_after_the_owner_was_destroyed_never_runs()
+    {
+        var scene = TestScenes.Empty();
+        var owner = scene.CreateObject("owner").AddComponent<Probe>();
+        scene.Start();
+        var runs = 0;
+
+        scene.Destroy(owner.gameObject);
+        owner.Invoke(() => runs++, 0f);
+        owner.InvokeRepeating(() => runs++, 0f, 0.1f);
+        TestScenes.Loop(scene).Run(20);
+
+        Assert.Equal(0, runs);
+        Assert.Equal(0, scene.Scheduler.PendingCalls);
+    }
+
     private static IEnumerator<float> Steps(Piggyback.Engine.Scenes.Scene scene, List<long> frames, params float[] waits)
     {
         foreach (var wait in waits)

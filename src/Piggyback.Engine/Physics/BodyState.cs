@@ -1,0 +1,41 @@
+using System.Numerics;
+using Piggyback.Engine.Scenes;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Piggyback.Engine.Physics;
+
+/// <summary>
+/// One party of the simulation: a <see cref="RigidBody"/> component, or a collider with no body
+/// above it (static level geometry, one static body per collider).
+/// </summary>
+internal sealed class BodyState(int id, RigidBody? component, ColliderState? staticCollider)
+{
+    /// <summary>Registration order: sorts events the same way in every run.</summary>
+    public int Id { get; } = id;
+
+    public RigidBody? Component { get; } = component;
+
+    public ColliderState? StaticCollider { get; } = staticCollider;
+
+    /// <summary>The object reported to the other party of a contact.</summary>
+    public GameObject Reported => Component?.gameObject ?? StaticCollider!.Component.gameObject;
+
+    /// <summary>The simulated body, while the party takes part in the simulation.</summary>
+    public JitterBody? Body { get; set; }
+
+    /// <summary>Colliders whose shapes are on <see cref="Body"/>.</summary>
+    public List<ColliderState> Colliders { get; } = [];
+
+    /// <summary>Node stamp of the pose last given to or taken from the simulation.</summary>
+    public long Stamp { get; set; }
+
+    /// <summary>World scale of the node when the body joined or last changed scale.</summary>
+    public Vector3 Scale { get; set; }
+
+    public bool Dirty { get; set; }
+
+    public bool Removed { get; set; }
+
+    /// <summary>Velocity to give back after a step driven by <see cref="RigidBody.MovePosition"/>.</summary>
+    public Vector3 VelocityBeforeMove { get; set; }
+}

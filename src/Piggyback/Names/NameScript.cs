@@ -1,0 +1,80 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Settings;
+using Piggyback.Engine.Ui;
+
+namespace Piggyback.Names;
+
+/// <summary>
+/// The name registry: random names for computer runners, and the user's own name, a guest name
+/// until one is typed into <see cref="nameText"/> and then kept in the settings store.
+/// </summary>
+public sealed class NameScript : Component
+{
+    /// <summary>Settings key of the user's chosen name.</summary>
+    public const string PlayerNameKey = "playerName";
+
+    /// <summary>Longest user name, in UTF-16 units.</summary>
+    public const int MaxPlayerNameLength = 14;
+
+    public TextField? nameText;
+    private readonly string[] textList;
+
+    private readonly SettingsStore _settings;
+
+    public NameScript(SettingsStore settings)
+    {
+        textList = BotNames.Create();
+        _settings = settings;
+    }
+
+    [MemberNotNullWhen(true, nameof(nameText))]
+    private bool HasNameField => nameText != null && !nameText.gameObject.IsDestroyed;
+
+    protected override void OnSceneStart()
+    {
+        if (HasNameField)
+            nameText.text = getPlayerName();
+    }
+
+    /// <summary>The user's name when <paramref name="isPlayer"/>; otherwise a bot name, drawn afresh (the table's last entry never comes up).</summary>
+    public string getRandomName(bool isPlayer)
+    {
+        if (isPlayer)
+            return getPlayerName();
+        var i = Scene.Random.Range(0, textList.Length - 1);
+        return textList[i];
+    }
+
+    /// <summary>The stored name, or else a fresh guest name; a guest number is drawn on every call either way.</summary>
+    public string getPlayerName()
+    {
+        var result = "Guest" + Scene.Random.Range(1000, 5000).ToString(CultureInfo.InvariantCulture);
+        if (_settings.Has(PlayerNameKey))
+            result = _settings.Get(PlayerNameKey)!;
+        return Shorten(result);
+    }
+
+    /// <summary>Stores the entry field's name, shortened in the field too. An empty or missing field changes nothing.</summary>
+    public void setPlayerName()
+    {
+        if (!HasNameField || string.IsNullOrEmpty(nameText.text))
+            return;
+        if (nameText.text.Length > MaxPlayerNameLength)
+            nameText.text = Shorten(nameText.text);
+        _settings.Set(PlayerNameKey, nameText.text);
+        _settings.Save();
+    }
+
+    public string createNameField(bool isPlayer) => getRandomName(isPlayer);
+
+    /// <summary>The first <see cref="MaxPlayerNameLength"/> units of a longer name, one fewer where the cut would split a surrogate pair.</summary>
+    internal static string Shorten(string name)
+    {
+        if (name.Length <= MaxPlayerNameLength)
+            return name;
+        var length = char.IsHighSurrogate(name[MaxPlayerNameLength - 1]) ? MaxPlayerNameLength - 1 : MaxPlayerNameLength;
+        return name[..length];
+    }
+}

@@ -1,0 +1,13 @@
+namespace Piggyback.Platform.RemoteConfig;
+
+/// <summary>Why a fetch of the remote configuration brought nothing usable.</summary>
+public enum RemoteConfigFailure
+{
+    Unreachable,
+    TimedOut,
+    HttpError,
+    TooLarge,
+    InvalidJson,
+    NotText,
+    Unreadable,
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Piggyback.Engine.Scenes;
+using Piggyback.Match;
+
+namespace Piggyback.Runners;
+
+/// <summary>
+/// A computer runner: named at random, walks from one roaming point to the next during a match,
+/// grows by itself while far from the user's runner, and settles collisions with other runners.
+/// </summary>
+public sealed class AIPlayer : BasicPlayer
+{
+    /// <summary>Distance from the user's runner at or beyond which a computer runner gets its head start and grows by itself.</summary>
+    public const float FarFromUser = 20f;
+
+    private const float ReachDistance = 0.1f;
+
+    private Vector3 targetPos;
+    private readonly float speed;
+    private float randomAddTimer;
+
+    public AIPlayer()
+    {
+        speed = 3f;
+        randomAddTimer = 3f;
+    }
+
+    /// <summary>Called once per clone, after <see cref="BasicPlayer.init"/>, activation and placement.</summary>
+    public void startMoving(int initialDummyAddition)
+    {
+        playerName = LoadingPanel.us.nameScript.getRandomName(false);
+        var distance = Vector3.Distance(transform.position, LoadingPanel.us.myPlayer.transform.position);
+        if (distance >= FarFromUser && initialDummyAddition >= 0)
+        {
+            for (var i = 0; i < initialDummyAddition + 1; i++)
+                addNewDummyPlayer();
+        }
+
+        updateTargetPos();
+    }
+
+    protected override void OnFrame() => Motion.LimitHeight(transform);
+
+    protected override void OnPhysicsStep()
+    {
+        if (!LoadingPanel.us.isGameStarted())
+            return;
+
+        if (Vector3.Distance(transform.position, targetPos) <= ReachDistance)
+            updateTargetPos();
+
+        var stepLength = Scene.Time.PhysicsStepLength;
+        var p = _rigidbody.Position;
+        var step = Motion.NormalisedOrZero(targetPos - p) * stepLength * speed;
+        _rigidbody.MovePosition(p + step);
+
+        if (Vector3.Distance(LoadingPanel.us.myPlayer.transform.position, transform.position) < FarFromUser)
+            return;
+
+        randomAddTimer -= stepLength;
+        if (randomAddTimer > 0f)
+            return;
+
+        randomAddTimer = Scene.Random.Range(1f, 5f);
+        addNewDummyPlayer();
+        if (Scene.Random.Range(0, 2) == 0)
+            addNewDummyPlayer();
+    }
+
+    /// <summary>The lower score loses its tower; on equal scores the other runner does. Every contact but the ground picks a new target.</summary>
+    protected override void OnContactBegin(GameObject other)
+    {
+        var name = other.name;
+        if (ContactTag.IsGround(name))
+            return;
+
+        if (ContactTag.In(name, ContactTag.MyPlayer) || ContactTag.In(name, ContactTag.AIPlayer))
+        {
+            var otherPlayer = other.GetComponent<BasicPlayer>();
+            if (otherPlayer == null)
+                return;
+            if (getScore() < otherPlayer.getScore())
+                isHit();
+            else
+                otherPlayer.isHit();
+        }
+
+        updateTargetPos();
+    }
+
+    private void updateTargetPos()
+    {
+        // Straight to the clip, not through changeAnimation: the phase stays WAIT.
+        currentAnimation.Play("Running");
+        targetPos = Scene.Random.RoamingPoint(transform.position.Y);
+        transform.LookAt(targetPos);
+    }
+}

@@ -1,0 +1,33 @@
+using Piggyback.Engine.Animation;
+
+namespace Piggyback.Scenery;
+
+/// <summary>The figures' clips, posed from the time since the clip began.</summary>
+public static class FigureClips
+{
+    private const float Tau = MathF.PI * 2f;
+
+    /// <summary>Two strides a second, arms against legs, a light bounce.</summary>
+    public static readonly AnimationClip Running = new("Running", t =>
+    {
+        var phase = MathF.Sin(Tau * 2f * t);
+        return new Pose(-50f * phase, 50f * phase, 45f * phase, -45f * phase, 0f, 0.04f * MathF.Abs(phase));
+    });
+
+    /// <summary>Standing, breathing: a slow sway of the arms.</summary>
+    public static readonly AnimationClip Waiting = new("Waiting", t =>
+    {
+        var phase = MathF.Sin(Tau * 0.4f * t);
+        return new Pose(4f * phase, -4f * phase, 0f, 0f, 6f, 0.005f * (phase + 1f));
+    });
+
+    /// <summary>An unhurried stroll.</summary>
+    public static readonly AnimationClip Walking = new("Walking", t =>
+    {
+        var phase = MathF.Sin(Tau * 0.9f * t);
+        return new Pose(-20f * phase, 20f * phase, 25f * phase, -25f * phase, 0f, 0.01f * MathF.Abs(phase));
+    });
+
+    /// <summary>Arms out level, legs straight, still.</summary>
+    public static readonly AnimationClip TPose = new("T POSE", _ => new Pose(0f, 0f, 0f, 0f, 90f, 0f));
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Piggyback.Engine.Animation;
+using Piggyback.Engine.Physics;
+using Piggyback.Engine.Scenes;
+using Piggyback.Pedestrians;
+
+namespace Piggyback.Scenery;
+
+/// <summary>The pedestrian as scene data: one figure tall, with a trigger volume a little wider than its body.</summary>
+public static class PedestrianScenery
+{
+    /// <summary>Height at which every pedestrian appears.</summary>
+    public const float SpawnHeight = 0.1f;
+
+    public static readonly Template<FreePerson> FreePerson = new("FreePerson", root =>
+    {
+        root.transform.position = new Vector3(0, SpawnHeight, 0);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 1f;
+        body.UseGravity = true;
+        body.LockRotation = true;
+        root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+        // Tower figures entering this volume join the pedestrian to their runner.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.5f, 0) });
+        var animation = root.AddComponent<AnimationPlayer>();
+        animation.AddClip(FigureClips.Waiting);
+        animation.AddClip(FigureClips.Walking);
+        FigureLook.Pedestrian.AddTo(root);
+        root.AddComponent<FreePerson>();
+    });
+}

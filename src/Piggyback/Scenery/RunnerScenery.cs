@@ -1,0 +1,66 @@
+using System.Numerics;
+using Piggyback.Engine.Animation;
+using Piggyback.Engine.Physics;
+using Piggyback.Engine.Scenes;
+using Piggyback.Runners;
+
+namespace Piggyback.Scenery;
+
+/// <summary>
+/// The runners as scene data: the user's runner, the computer-runner template and their tower
+/// figures. A figure is one unit tall; the holder's scale turns the tower's 0.1 spacing into
+/// 0.6 units side by side and one figure height up.
+/// </summary>
+public static class RunnerScenery
+{
+    public static readonly Vector3 HolderScale = new(6f, 10f, 6f);
+
+    public static readonly Template MyTowerFigure = Figure(FigureLook.MyTower);
+
+    public static readonly Template AITowerFigure = Figure(FigureLook.AITower);
+
+    /// <summary>A computer runner; its name carries the "AIPLAYER" contact tag.</summary>
+    public static readonly Template<AIPlayer> AIPlayer = new("AIPlayer", root => Runner<AIPlayer>(root, FigureLook.AIRunner, AITowerFigure));
+
+    /// <summary>The user's runner, standing at <paramref name="position"/>; its name carries the "MYPLAYER" contact tag.</summary>
+    public static MyPlayer CreateMyPlayer(Scene scene, Vector3 position)
+    {
+        var root = scene.CreateObject("MyPlayer");
+        root.transform.position = position;
+        return Runner<MyPlayer>(root, FigureLook.MyRunner, MyTowerFigure);
+    }
+
+    private static T Runner<T>(GameObject root, FigureLook look, Template figure) where T : BasicPlayer, new()
+    {
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 2f;
+        body.UseGravity = true;
+        body.LockRotation = true;
+        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+        var animation = root.AddComponent<AnimationPlayer>();
+        animation.AddClip(FigureClips.Running);
+        animation.AddClip(FigureClips.Waiting);
+        look.AddTo(root);
+
+        // No contact tag in this name: it is not a runner.
+        var holder = root.Scene.CreateObject("TowerHolder", root.transform);
+        holder.transform.localScale = HolderScale;
+
+        var runner = root.AddComponent<T>();
+        runner.dummyPlayerHolder = holder.transform;
+        runner.dummyPlayerPrefab = figure;
+        return runner;
+    }
+
+    // The collider sits on the figure's own object: it joins the runner's body, and a pedestrian's
+    // trigger climbs from it through the holder to the runner.
+    private static Template Figure(FigureLook look) => new("TowerFigure", root =>
+    {
+        root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+        var animation = root.AddComponent<AnimationPlayer>();
+        animation.AddClip(FigureClips.Running);
+        animation.AddClip(FigureClips.TPose);
+        animation.Play(FigureClips.TPose);
+        look.AddTo(root);
+    });
+}

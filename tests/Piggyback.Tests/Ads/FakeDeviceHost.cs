@@ -1,0 +1,26 @@
+using Piggyback.Platform;
+
+namespace Piggyback.Tests.Ads;
+
+internal sealed class FakeDeviceHost : IDeviceHost, IHostActivity
+{
+    public bool IsAndroid { get; init; }
+
+    public IHostActivity? CurrentActivity => IsAndroid ? this : null;
+
+    public List<string> Screenshots { get; } = [];
+
+    public int QuitCount { get; private set; }
+
+    public List<bool> MovedToBack { get; } = [];
+
+    public void CaptureScreenshot(string path) => Screenshots.Add(path);
+
+    public void Quit() => QuitCount++;
+
+    public bool moveTaskToBack(bool nonRoot)
+    {
+        MovedToBack.Add(nonRoot);
+        return true;
+    }
+}
