@@ -8,6 +8,7 @@ using Piggyback.Platform;
 using Piggyback.Platform.Ads;
 using Piggyback.Reminders;
 using Piggyback.Scenery;
+using Piggyback.Standings;
 using Piggyback.Tuning;
 
 namespace Piggyback;
@@ -18,21 +19,42 @@ public static class GameScene
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
     public static readonly Vector3 MyPlayerStart = new(-50, 0, -80);
 
-    public static void Build(Scene scene, GamePlatform platform)
+    public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.transform.position = new Vector3(0, 12, -8);
         camera.transform.LookAt(Vector3.Zero);
         scene.MainCamera = camera.AddComponent<Camera>();
 
+        City.Build(scene).AddComponent<World>();
+
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);
         var nameScript = scene.CreateObject("NameScript").AddComponent(new NameScript(platform.Settings));
+        var board = scene.CreateObject("LeaderboardManager").AddComponent<LeaderboardManager>();
+        var screens = MatchScreens.Build(scene);
 
         var match = scene.CreateObject("LoadingPanel").AddComponent<LoadingPanel>();
         match.nameScript = nameScript;
+        match.leaderboardManager = board;
+        match.remainingTimeText = screens.RemainingTime;
+        match.startPanel = screens.StartPanel;
+        match.gamePanel = screens.GamePanel;
+        match.endPanel = screens.EndPanel;
         match.myPlayer = myPlayer;
+        match.loadingGo = screens.LoadingOverlay;
+        match.loadingText = screens.LoadingText;
         match.aiPlayerPrefab = RunnerScenery.AIPlayer;
         match.freePersonPrefab = PedestrianScenery.FreePerson;
+
+        board.player_RowText_List = screens.LiveRows;
+        board.endPanelNameTextList = screens.EndNames;
+        board.endPanelScoreTextList = screens.EndScores;
+        board.gameScore = screens.GameScore;
+
+        nameScript.nameText = screens.NameField;
+        screens.NameField.EditingEnded += nameScript.setPlayerName;
+        screens.StartDrag.DragStarted += match.draggingStarted;
+        screens.Continue.Clicked += match.continueClicked;
 
         // After every other widget, so that the ad overlays are drawn over them.
         AddAds(scene, platform);
@@ -41,10 +63,12 @@ public static class GameScene
         // by the scheduler's own defaults, which it assigns in its scene start.
         var tuning = scene.CreateObject("GameConfigRemote").AddComponent<GameConfigRemote>();
         tuning.remoteConfig = platform.RemoteConfig;
+        tuning.tunableValues = new SceneTunableValues();
 
         var reminders = scene.CreateObject("DailyNotifManager").AddComponent<DailyNotifManager>();
         reminders.notificationScheduler = platform.Notifications;
         reminders.timeProvider = platform.LocalTime;
+        return screens;
     }
 
     private static void AddAds(Scene scene, GamePlatform platform)

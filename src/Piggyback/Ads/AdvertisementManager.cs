@@ -38,6 +38,8 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
     // Show requests issued to either network.
     private int shownAdCount;
 
+    internal int ShownAdCount => shownAdCount;
+
     /// <summary>The live scheduler, set when its object is created and never cleared.</summary>
     public static AdvertisementManager? singleton;
 

@@ -18,6 +18,12 @@ public static class GameRunner
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
+        if (options.InputScript != null && options.Autoplay)
+        {
+            Console.Error.WriteLine("piggyback: --input and --autoplay cannot be used together");
+            return 2;
+        }
+
         InputScript? script = null;
         if (options.InputScript != null)
         {
@@ -42,7 +48,31 @@ public static class GameRunner
 
         if (!options.Headless)
             throw new NotSupportedException("the window host is not built yet");
-        new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames);
-        return 0;
+        new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+        return WriteFinalSnapshot(session, options);
+    }
+
+    private static void AfterFrame(GameSession session, GameOptions options)
+    {
+        session.Snapshot.Observe();
+        if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
+            TryWriteSnapshot(session, options.StateOut);
+    }
+
+    private static int WriteFinalSnapshot(GameSession session, GameOptions options) =>
+        options.StateOut == null || TryWriteSnapshot(session, options.StateOut) ? 0 : 1;
+
+    private static bool TryWriteSnapshot(GameSession session, string path)
+    {
+        try
+        {
+            session.Snapshot.WriteTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Scene.Log.Write($"could not write the state snapshot to {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -7,6 +7,7 @@ using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
+using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
@@ -16,11 +17,13 @@ namespace Piggyback.Hosting;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings)
+    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot)
     {
         Loop = loop;
         HeadlessClock = headlessClock;
         Settings = settings;
+        Screens = screens;
+        Snapshot = snapshot;
     }
 
     public GameLoop Loop { get; }
@@ -31,6 +34,10 @@ public sealed class GameSession
     public ManualClock HeadlessClock { get; }
 
     public SettingsStore Settings { get; }
+
+    public MatchScreens Screens { get; }
+
+    public StateSnapshot Snapshot { get; }
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
@@ -44,7 +51,7 @@ public sealed class GameSession
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = new HeadlessDeviceHost(log);
-        GameScene.Build(scene, new GamePlatform
+        var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
             Folders = folders,
@@ -54,8 +61,9 @@ public sealed class GameSession
             NoAds = options.NoAds,
         });
         scene.Start();
+        input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
         var loop = new GameLoop(scene, ui, input);
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, headlessClock, settings);
+        return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
     }
 }

@@ -1,19 +1,28 @@
+using System.Globalization;
+using System.Numerics;
+using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Names;
 using Piggyback.Pedestrians;
 using Piggyback.Runners;
+using Piggyback.Standings;
 
 namespace Piggyback.Match;
 
 /// <summary>
-/// The match controller: the scene's references, the match flag and countdown, and the live
-/// pedestrians. Exactly one lives in the scene; other components reach it only through
-/// <see cref="us"/>.
+/// The match controller. It prepares each match (a fresh crowd, six fresh computer runners, the
+/// start panel, a cleared board, the user's runner back at its start), starts it when the user
+/// begins a drag, counts it down every frame, ends it with the end board, and prepares the next
+/// one when the user continues. Exactly one lives in the scene; other components reach it only
+/// through <see cref="us"/>.
 /// </summary>
 public sealed class LoadingPanel : Component
 {
+    private const int ComputerRunners = 6;
+
     public NameScript nameScript = null!;
+    public LeaderboardManager leaderboardManager = null!;
     public Label remainingTimeText = null!;
     public GameObject startPanel = null!;
     public GameObject gamePanel = null!;
@@ -26,7 +35,7 @@ public sealed class LoadingPanel : Component
     public Template<FreePerson> freePersonPrefab = null!;
     private List<FreePerson> freePersonList = null!;
     private bool gameStarted = false;
-    private readonly float gameTimer = 30.0f;
+    private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
     public int populationDefault = 200;
 
@@ -36,7 +45,14 @@ public sealed class LoadingPanel : Component
     /// </summary>
     public static LoadingPanel us = null!;
 
+    // What the remaining-time label shows, so that it is only rebuilt when it changes.
+    private int _shownSeconds = int.MinValue;
+    private bool _shownPlural;
+
     internal float GameTimer => gameTimer;
+
+    /// <summary>The live pedestrians, in the order they were created.</summary>
+    internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
 
     protected override void OnCreate() => us = this;
 
@@ -44,6 +60,110 @@ public sealed class LoadingPanel : Component
     {
         freePersonList = [];
         myPlayer.init();
+        prepareeee();
+        StartRoutine(startLoadingThread());
+    }
+
+    protected override void OnFrame()
+    {
+        if (!gameStarted)
+            return;
+        gameTimer -= Scene.Time.FrameTime;
+        ShowRemainingTime();
+        if (gameTimer > 0)
+            return;
+        leaderboardManager.calculateEndPanelValues();
+        myPlayer.stop();
+        foreach (var runner in aiPlayerList)
+            runner.stop();
+        gameStarted = false;
+        gamePanel.SetActive(false);
+        endPanel.SetActive(true);
+    }
+
+    /// <summary>Prepares a match: a fresh crowd, six fresh computer runners, the start panel, a cleared board and the user's runner back at its start.</summary>
+    public void prepareeee()
+    {
+        foreach (var person in freePersonList)
+            Scene.Destroy(person.gameObject);
+        freePersonList.Clear();
+        // The count is read again after each pedestrian: remote tuning may change it at any time.
+        for (var i = 0; i < populationDefault; i++)
+        {
+            var person = Scene.Clone(freePersonPrefab);
+            person.init();
+            person.gameObject.SetActive(true);
+            freePersonList.Add(person);
+        }
+
+        foreach (var runner in aiPlayerList)
+            Scene.Destroy(runner.gameObject);
+        aiPlayerList.Clear();
+        for (var i = 0; i < ComputerRunners; i++)
+        {
+            var runner = Scene.Clone(aiPlayerPrefab);
+            runner.init();
+            runner.gameObject.SetActive(true);
+            var x = (float)Scene.Random.Range(-100, 0);
+            var z = Scene.Random.Range(-120f, -40f);
+            runner.transform.position = new Vector3(x, 0.2f, z);
+            runner.startMoving(Scene.Random.Range(0, 15));
+            aiPlayerList.Add(runner);
+        }
+
+        gamePanel.SetActive(false);
+        startPanel.SetActive(true);
+        leaderboardManager.reset();
+        myPlayer.reset();
+    }
+
+    /// <summary>Starts the match; raised when the user begins a drag on the start panel.</summary>
+    public void draggingStarted()
+    {
+        myPlayer.setPlayerName(nameScript.getPlayerName());
+        gameStarted = true;
+        startPanel.SetActive(false);
+        gamePanel.SetActive(true);
+        gameTimer = gameDurationDefault;
+        _shownSeconds = int.MinValue;
+    }
+
+    /// <summary>Leaves the end board: an interstitial if the ad scheduler allows one, then the next match.</summary>
+    public void continueClicked()
+    {
+        AdvertisementManager.singleton?.showInterstitial(true);
+        endPanel.SetActive(false);
+        startPanel.SetActive(true);
+        prepareeee();
+    }
+
+    /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
+    internal static string RemainingTimeText(float seconds) =>
+        ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
+
+    private void ShowRemainingTime()
+    {
+        var seconds = (int)gameTimer;
+        var plural = gameTimer >= 2.0f;
+        if (seconds == _shownSeconds && plural == _shownPlural)
+            return;
+        _shownSeconds = seconds;
+        _shownPlural = plural;
+        remainingTimeText.text = RemainingTimeText(gameTimer);
+    }
+
+    private IEnumerator<float> startLoadingThread()
+    {
+        loadingText.text = "Loading";
+        loadingGo.SetActive(true);
+        yield return 0.25f;
+        loadingText.text = "Loading.";
+        yield return 0.75f;
+        loadingText.text = "Loading..";
+        yield return 0.75f;
+        loadingText.text = "Loading...";
+        yield return 0.25f;
+        loadingGo.SetActive(false);
     }
 
     public bool isGameStarted() => gameStarted;

@@ -11,7 +11,7 @@ namespace Piggyback.Match;
 /// </summary>
 public sealed class World : Component
 {
-    protected internal override void OnSceneStart() => AddColliders(transform);
+    protected override void OnSceneStart() => AddColliders(transform);
 
     private static void AddColliders(Node node)
     {

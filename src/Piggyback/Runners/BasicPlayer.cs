@@ -56,6 +56,10 @@ public class BasicPlayer : Component
 
     internal PlayerAnimationState AnimationPhase => animationPhase;
 
+    internal float Heading => ForwardAngle;
+
+    internal string? CurrentClipName => currentAnimation?.CurrentClip?.Name;
+
     public void init()
     {
         _rigidbody = GetComponent<RigidBody>()!;

@@ -19,7 +19,7 @@ public sealed class LeaderboardManager : Component
     public List<Label> endPanelScoreTextList = [];
     public List<Label> player_RowText_List = [];
     private float updateTime = 1;
-    public Label? gameScore;
+    public Label gameScore = null!;
 
     // Records are refilled from the runners on every computation; only the objects are reused.
     private readonly List<PlayerInfo> _standings = [];
@@ -27,7 +27,7 @@ public sealed class LeaderboardManager : Component
     private readonly RowText[] _shownRows = new RowText[LiveRows];
     private int? _shownScore;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         updateTime -= Scene.Time.FrameTime;
         if (updateTime > 0)
@@ -42,11 +42,11 @@ public sealed class LeaderboardManager : Component
                 WriteRow(i, standings[i]);
         }
 
-        var score = LoadingPanel.us!.myPlayer!.getScore();
+        var score = LoadingPanel.us.myPlayer.getScore();
         if (score != _shownScore)
         {
             _shownScore = score;
-            gameScore!.text = "Score : " + score.ToString(CultureInfo.InvariantCulture);
+            gameScore.text = "Score : " + score.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -73,11 +73,11 @@ public sealed class LeaderboardManager : Component
 
     private List<PlayerInfo> BuildStandings()
     {
-        var match = LoadingPanel.us!;
+        var match = LoadingPanel.us;
         _standings.Clear();
         foreach (var runner in match.aiPlayerList)
             Add(runner, isPlayer: false);
-        Add(match.myPlayer!, isPlayer: true);
+        Add(match.myPlayer, isPlayer: true);
         SortStable(_standings);
         return _standings;
     }

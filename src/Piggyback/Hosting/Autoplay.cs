@@ -1,0 +1,115 @@
+using System.Numerics;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Ui;
+using Piggyback.Match;
+
+namespace Piggyback.Hosting;
+
+/// <summary>
+/// A built-in player that plays as the user through the pointer, exactly as a person would: a drag
+/// on the start panel starts the match, then it holds the pointer and steers toward the nearest
+/// pedestrian, away from bigger towers close by, and presses Continue on the end board.
+/// </summary>
+public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem ui) : IInputSource
+{
+    private const float SteerRadius = 120f;
+    private const float DangerDistance = 10f;
+    private const int EndBoardPause = 90;
+
+    private Vector2 _anchor;
+    private bool _holdingForMatch;
+    private long _endBoardSince = -1;
+
+    public void Poll(long frame, InputState state)
+    {
+        var centre = ui.ScreenSize / 2;
+        if (match.isGameStarted())
+        {
+            Steer(state, centre);
+            return;
+        }
+
+        _holdingForMatch = false;
+        if (state.PointerHeld)
+        {
+            if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy)
+                state.MovePointer(state.PointerPosition + new Vector2(0, 2 * DragArea.Threshold));
+            else
+                state.ReleasePointer();
+            return;
+        }
+
+        if (screens.EndPanel.activeInHierarchy)
+        {
+            if (_endBoardSince < 0)
+                _endBoardSince = frame;
+            if (frame - _endBoardSince < EndBoardPause)
+                return;
+            _endBoardSince = -1;
+            var (min, size) = screens.Continue.Rect.Resolve(ui.ScreenSize);
+            state.PressPointer(min + (size / 2));
+            state.ReleasePointer();
+            return;
+        }
+
+        if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy)
+            state.PressPointer(centre);
+    }
+
+    private void Steer(InputState state, Vector2 centre)
+    {
+        if (!_holdingForMatch)
+        {
+            // A press made before the match began leaves the runner a stale anchor: press afresh.
+            if (state.PointerHeld)
+            {
+                state.ReleasePointer();
+                return;
+            }
+
+            _holdingForMatch = true;
+            _anchor = centre;
+            state.PressPointer(_anchor);
+            return;
+        }
+
+        var heading = Heading();
+        state.MovePointer(_anchor + (heading * SteerRadius));
+    }
+
+    /// <summary>Unit direction on screen: world +x is screen right, world +z is screen up.</summary>
+    private Vector2 Heading()
+    {
+        var me = match.myPlayer!;
+        var position = me.transform.position;
+        var here = new Vector2(position.X, position.Z);
+
+        var away = Vector2.Zero;
+        foreach (var runner in match.aiPlayerList)
+        {
+            var there = new Vector2(runner.transform.position.X, runner.transform.position.Z);
+            var distance = Vector2.Distance(here, there);
+            if (runner.getScore() > me.getScore() && distance < DangerDistance && distance > 1e-3f)
+                away += (here - there) / (distance * distance);
+        }
+
+        if (away != Vector2.Zero)
+            return Vector2.Normalize(away);
+
+        var best = float.MaxValue;
+        var toward = new Vector2(0, 1);
+        foreach (var person in match.Pedestrians)
+        {
+            var p = person.transform.position;
+            var offset = new Vector2(p.X, p.Z) - here;
+            var distance = offset.LengthSquared();
+            if (distance < best && distance > 1e-6f)
+            {
+                best = distance;
+                toward = offset;
+            }
+        }
+
+        return Vector2.Normalize(toward);
+    }
+}
