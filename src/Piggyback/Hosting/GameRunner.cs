@@ -1,3 +1,4 @@
+using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -29,7 +30,17 @@ public static class GameRunner
             }
         }
 
-        var session = GameSession.Create(options, folders, log, seed, script);
+        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        {
+            Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
+            return 1;
+        }
+
+        if (options.BenchRender)
+            return RenderBench.Run(options, log);
+
+        var devices = options.Headless ? null : new RaylibInput();
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices);
         var unknown = script?.ControlNames.Except(session.ControlNames).FirstOrDefault();
         if (unknown != null)
         {
@@ -37,9 +48,14 @@ public static class GameRunner
             return 2;
         }
 
-        if (!options.Headless)
-            throw new NotSupportedException("the window host is not built yet");
-        new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames);
+        if (options.Headless)
+        {
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames);
+            return 0;
+        }
+
+        using var window = new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
+        new WindowHost(session.Loop, window, devices).Run(options.Frames, options.ScreenshotPath);
         return 0;
     }
 }
