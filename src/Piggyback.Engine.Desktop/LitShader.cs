@@ -10,10 +10,8 @@ internal static class LitShader
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
         out vec3 fragColor;
         out vec3 fragWorld;
         void main()
@@ -25,14 +23,12 @@ internal static class LitShader
             model[2][3] = 0.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = mat3(model) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragNormal;
         in vec3 fragColor;
         in vec3 fragWorld;
         uniform vec3 cameraPosition;
@@ -44,7 +40,10 @@ internal static class LitShader
         const vec3 groundAmbient = vec3(0.30, 0.27, 0.24);
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            // The face normal from the screen-space slopes of the position: flat shading with
+            // eight shared corners a box, turned toward the camera whatever the winding.
+            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+            if (dot(n, cameraPosition - fragWorld) < 0.0) n = -n;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 lit = fragColor * (ambient + sunColor * max(dot(n, toSun), 0.0));
             float fog = 1.0 - exp(-0.006 * distance(fragWorld, cameraPosition));

@@ -9,7 +9,8 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Piggyback.Engine.Desktop;
 
 /// <summary>
-/// Draws the active scene through the main camera: every box in one instanced draw, every other
+/// Draws the active scene through the main camera: every box in one instanced draw of a shared
+/// unit cube, every other
 /// mesh in one instanced draw of its own. Create after the window opens; dispose before it closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -32,7 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), fog, ShaderUniformDataType.Vec3);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
-        _cube = Raylib.GenMeshCube(1, 1, 1);
+        _cube = Upload(EngineMesh.Box(Vector3.One));
     }
 
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
@@ -78,8 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Clear();
         var drawn = 0;
         var culled = 0;
+        // Newest objects first: figures are cloned after the level is built, so they tend to be
+        // nearer the camera, and the depth test then skips shading the ground they cover.
         var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = objects.Count - 1; i >= 0; i--)
         {
             var gameObject = objects[i];
             var components = gameObject.Components;
@@ -143,40 +146,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(mesh, _material, items, batch.Count);
     }
 
-    /// <summary>Uploads a mesh with one normal per face, so it shades flat like the boxes.</summary>
+    /// <summary>Uploads the mesh's corners and triangles as they are; the shader shades each face flat.</summary>
     private static RaylibMesh Upload(EngineMesh source)
     {
+        var vertices = source.Vertices;
         var triangles = source.Triangles;
-        var vertexCount = triangles.Count;
+        if (vertices.Count > ushort.MaxValue + 1)
+            throw new NotSupportedException($"mesh {source.Name} has more than {ushort.MaxValue + 1} corners");
         var mesh = new RaylibMesh
         {
-            VertexCount = vertexCount,
-            TriangleCount = vertexCount / 3,
-            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            VertexCount = vertices.Count,
+            TriangleCount = triangles.Count / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertices.Count * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(triangles.Count * sizeof(ushort))),
         };
-        for (var t = 0; t + 2 < vertexCount; t += 3)
+        for (var v = 0; v < vertices.Count; v++)
         {
-            var a = source.Vertices[triangles[t]];
-            var b = source.Vertices[triangles[t + 1]];
-            var c = source.Vertices[triangles[t + 2]];
-            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-            Write(mesh.Vertices, t, a);
-            Write(mesh.Vertices, t + 1, b);
-            Write(mesh.Vertices, t + 2, c);
-            Write(mesh.Normals, t, normal);
-            Write(mesh.Normals, t + 1, normal);
-            Write(mesh.Normals, t + 2, normal);
+            mesh.Vertices[3 * v] = vertices[v].X;
+            mesh.Vertices[(3 * v) + 1] = vertices[v].Y;
+            mesh.Vertices[(3 * v) + 2] = vertices[v].Z;
         }
 
+        for (var t = 0; t < triangles.Count; t++)
+            mesh.Indices[t] = (ushort)triangles[t];
         Raylib.UploadMesh(&mesh, false);
         return mesh;
-    }
-
-    private static void Write(float* array, int index, Vector3 value)
-    {
-        array[3 * index] = value.X;
-        array[(3 * index) + 1] = value.Y;
-        array[(3 * index) + 2] = value.Z;
     }
 }
