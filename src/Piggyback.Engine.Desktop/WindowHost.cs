@@ -14,9 +14,10 @@ public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput?
 
     /// <summary>
     /// Runs the loop. <paramref name="screenshotPath"/>, when given, receives the last frame drawn.
-    /// <paramref name="frameSeconds"/>, when given, receives each frame's wall time (loop, drawing and presenting).
+    /// <paramref name="afterFrame"/>, when given, is called after each frame is presented with the
+    /// frame's wall time in seconds (the loop, drawing and presenting).
     /// </summary>
-    public void Run(long? frames, string? screenshotPath, List<double>? frameSeconds = null)
+    public void Run(long? frames, string? screenshotPath, Action<double>? afterFrame = null)
     {
         var last = Stopwatch.GetTimestamp();
         var frameTime = HeadlessHost.DefaultFrameTime;
@@ -46,7 +47,7 @@ public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput?
             var now = Stopwatch.GetTimestamp();
             var elapsed = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            frameSeconds?.Add(elapsed);
+            afterFrame?.Invoke(elapsed);
             if (finished)
                 return;
             frameTime = (float)Math.Min(elapsed, MaxFrameTime);

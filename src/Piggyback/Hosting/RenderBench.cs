@@ -35,26 +35,38 @@ public static class RenderBench
         Build(scene);
         scene.Start();
         var loop = new GameLoop(scene, new UiSystem(), null);
-        var frameSeconds = new List<double>(WarmUpFrames + MeasuredFrames);
+        var measured = new double[MeasuredFrames];
+        var frame = 0;
+        var allocatedBefore = 0L;
+        var allocated = 0L;
         (int Drawn, int Culled) figures;
         using (var window = new DesktopWindow(new WindowSettings("Piggyback render bench", options.WindowSize, options.Msaa, VSync: false), log))
         {
-            new WindowHost(loop, window, null).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, frameSeconds);
+            new WindowHost(loop, window, null).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
+            {
+                if (frame == WarmUpFrames - 1)
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                else if (frame >= WarmUpFrames)
+                    measured[frame - WarmUpFrames] = seconds;
+                if (frame == WarmUpFrames + MeasuredFrames - 1)
+                    allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                frame++;
+            });
             figures = window.FigureCounts;
         }
 
-        var measured = frameSeconds.Skip(WarmUpFrames).Order().ToArray();
-        if (measured.Length == 0)
+        if (frame < WarmUpFrames + MeasuredFrames)
         {
             Console.Error.WriteLine("piggyback: the window closed before the bench could measure");
             return 1;
         }
 
+        Array.Sort(measured);
         var median = measured[measured.Length / 2] * 1000;
         var p90 = measured[measured.Length * 9 / 10] * 1000;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"render bench: median {median:F2} ms, p90 {p90:F2} ms over {measured.Length} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; figures drawn {figures.Drawn}, culled {figures.Culled}"));
+            $"render bench: median {median:F2} ms, p90 {p90:F2} ms over {measured.Length} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; figures drawn {figures.Drawn}, culled {figures.Culled}; {allocated / MeasuredFrames} bytes allocated a frame"));
         return 0;
     }
 
