@@ -93,11 +93,39 @@ public static class RenderBench
             }
         }
 
+        AddWidgets(scene);
         for (var i = 0; i < 200; i++)
         {
             var pedestrian = Figure(scene, null, "Pedestrian", scene.Random.RoamingPoint(0), Walking, new Rgba(90, 160, 90));
             pedestrian.transform.localEulerAngles = new Vector3(0, scene.Random.Range(0f, 360f), 0);
         }
+    }
+
+    /// <summary>A board of rows in colour markup, an entry field and a button, as the game's panels have.</summary>
+    private static void AddWidgets(Scene scene)
+    {
+        var board = scene.CreateObject("Board");
+        board.AddComponent<Panel>().Rect = UiRect.At(new Vector2(0, 1), new Vector2(16, -16), new Vector2(330, 210));
+        board.GetComponent<Panel>()!.Background = new Rgba(20, 24, 32, 170);
+        string[] rows = ["<color=#FFD700>1.</color> Zoë : 62", "<color=#C0C0C0>2.</color> Алексей : 48", "<color=#CD7F32>3.</color> Νίκος : 31", "4. <color=#66CCFFFF>You</color> : 12", "5. Łucja : 9"];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = scene.CreateObject($"Row {i + 1}", board.transform).AddComponent<Label>();
+            row.Rect = UiRect.At(new Vector2(0, 1), new Vector2(32, -44 - (i * 38)), new Vector2(300, 36)) with { Pivot = new Vector2(0, 0.5f) };
+            row.text = rows[i];
+        }
+
+        var name = scene.CreateObject("Name Field").AddComponent<TextField>();
+        name.Rect = UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(360, 48));
+        name.Placeholder = "Your name";
+        var go = scene.CreateObject("Continue").AddComponent<Button>();
+        go.Rect = UiRect.At(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(220, 52));
+        go.Caption = "Continue";
+        var timer = scene.CreateObject("Timer").AddComponent<Label>();
+        timer.Rect = UiRect.At(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(200, 48));
+        timer.Align = TextAlign.Right;
+        timer.FontSize = 40;
+        timer.text = "0:27";
     }
 
     private static GameObject Figure(Scene scene, Node? parent, string name, Vector3 localPosition, AnimationClip clip, Rgba body)
