@@ -8,16 +8,27 @@ internal static class DisplayRunner
     /// <summary>What to run the game under: empty for the real display, xvfb-run for a virtual one, null for neither.</summary>
     public static readonly string[]? Prefix = FindPrefix();
 
-    public static (int ExitCode, string Output) RunGame(params string[] args)
+    public static (int ExitCode, string Output) RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
+
+    /// <summary>Runs the game directly with no display in its environment.</summary>
+    public static (int ExitCode, string Output) RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
+
+    private static (int ExitCode, string Output) Run(string[] prefix, string[] args, bool withoutDisplay)
     {
-        var start = new ProcessStartInfo(Prefix!.Length > 0 ? Prefix[0] : DotnetHost())
+        var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in Prefix.Skip(1))
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var arg in prefix.Skip(1))
             start.ArgumentList.Add(arg);
-        if (Prefix.Length > 0)
+        if (prefix.Length > 0)
             start.ArgumentList.Add(DotnetHost());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Piggyback.dll"));
         foreach (var arg in args)

@@ -36,6 +36,18 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(log, line => line.StartsWith($"screenshot not saved to {shot}", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_opening_a_window()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        var (exitCode, output) = DisplayRunner.RunGameWithoutDisplay("--frames", "1", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no display", output, StringComparison.Ordinal);
+    }
+
     private static (int Width, int Height, int Colours, int Commonest) Analyse(string png)
     {
         var image = Raylib.LoadImage(png);
