@@ -21,12 +21,13 @@ public static class GameScene
 
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
-        var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = new Vector3(0, 12, -8);
-        camera.transform.LookAt(Vector3.Zero);
-        scene.MainCamera = camera.AddComponent<Camera>();
-
         City.Build(scene).AddComponent<World>();
+
+        // Looks down toward +z from 12 up and 8 behind the middle of the roaming area; the user's runner moves it.
+        var camera = scene.CreateObject("Main Camera");
+        camera.transform.position = new Vector3(-50, 12, -88);
+        camera.transform.LookAt(new Vector3(-50, 0, -80));
+        scene.MainCamera = camera.AddComponent<Camera>();
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);
         var nameScript = scene.CreateObject("NameScript").AddComponent(new NameScript(platform.Settings));

@@ -138,9 +138,11 @@ public sealed class UiSystem
         var gameObject = node.gameObject;
         if (!gameObject.activeSelf || gameObject.IsDestroyRequested)
             return;
-        foreach (var component in gameObject.Components)
+        // Indexed: enumerating the read-only list would allocate for every object, every frame.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is UiElement element)
+            if (components[i] is UiElement element)
                 _ordered.Add(element);
         }
 

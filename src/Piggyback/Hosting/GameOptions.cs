@@ -24,6 +24,7 @@ public sealed record GameOptions
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
+          --bench-render          measure drawing: median frame time of a crowded scene (window only)
           --help                  show this text
         """;
 
@@ -54,6 +55,8 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
+
+    public bool BenchRender { get; init; }
 
     public bool Help { get; init; }
 
@@ -99,6 +102,7 @@ public sealed record GameOptions
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = Value() },
+                "--bench-render" => options with { BenchRender = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };

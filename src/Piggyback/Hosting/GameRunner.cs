@@ -1,3 +1,4 @@
+using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -38,7 +39,17 @@ public static class GameRunner
             }
         }
 
-        var session = GameSession.Create(options, folders, log, seed, script);
+        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        {
+            Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
+            return 1;
+        }
+
+        if (options.BenchRender)
+            return RenderBench.Run(options, log);
+
+        var devices = options.Headless ? null : new RaylibInput();
+        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices));
         var unknown = script?.ControlNames.Except(session.ControlNames).FirstOrDefault();
         if (unknown != null)
         {
@@ -46,9 +57,14 @@ public static class GameRunner
             return 2;
         }
 
-        if (!options.Headless)
-            throw new NotSupportedException("the window host is not built yet");
-        new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+        if (options.Headless)
+        {
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+            return WriteFinalSnapshot(session, options);
+        }
+
+        using (var window = new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log))
+            new WindowHost(session.Loop, window, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 

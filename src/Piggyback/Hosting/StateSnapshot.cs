@@ -70,7 +70,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         {
             json.WriteStartObject();
             WriteRunner(json, player);
-            json.WriteNumber("forwardAngle", player.Heading);
+            json.WriteNumber("forwardAngle", player.ForwardAngleForState);
             json.WriteBoolean("isPressed", player.isPressed);
             json.WriteString("clip", player.CurrentClipName);
             json.WriteEndObject();

@@ -56,7 +56,7 @@ public class BasicPlayer : Component
 
     internal PlayerAnimationState AnimationPhase => animationPhase;
 
-    internal float Heading => ForwardAngle;
+    internal float ForwardAngleForState => ForwardAngle;
 
     internal string? CurrentClipName => currentAnimation?.CurrentClip?.Name;
 

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+using Raylib_cs;
+
+namespace Piggyback.Engine.Desktop;
+
+/// <summary>
+/// The native window and everything drawn in it. Its GL resources live exactly as long as the
+/// window: made after it opens, released before it closes. Opening needs a display; without one
+/// the native call takes the process down, so check <see cref="HasDisplay"/> first.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly ILog _log;
+    private readonly SceneRenderer _scene;
+    private readonly TextDrawer _text;
+    private readonly UiRenderer _ui;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public DesktopWindow(WindowSettings settings, ILog log)
+    {
+        _log = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow((int)settings.Size.X, (int)settings.Size.Y, settings.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened");
+
+        // The game decides what Escape does.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _scene = new SceneRenderer();
+        var fontPath = FontLocator.Find(FontLocator.SystemFolders());
+        _text = new TextDrawer(fontPath);
+        if (!_text.HasSystemFont)
+            log.Write($"{FontLocator.FileName} not found; drawing text in the built-in font");
+        _ui = new UiRenderer(_text);
+    }
+
+    /// <summary>Whether a window can be opened here at all.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The user asked the window to close. True for one frame only, so check every frame.</summary>
+    public static bool IsCloseRequested => Raylib.WindowShouldClose();
+
+    public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Figures drawn and culled in the last frame.</summary>
+    public (int Drawn, int Culled) FigureCounts => _scene.FigureCounts;
+
+    /// <summary>Borderless windowed fullscreen: true fullscreen reports the wrong screen size under X.</summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
+    public void Draw(Scene scene, UiSystem ui)
+    {
+        var size = Size;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255));
+        _scene.Draw(scene, size);
+        ui.Collect(scene);
+        _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup);
+        if (_screenshotPath != null)
+        {
+            ScreenCapture.Save(_screenshotPath, _log);
+            _screenshotPath = null;
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _text.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Piggyback.Tests.Desktop;
+
+/// <summary>Runs the built game in a window, on the display there is or under xvfb-run.</summary>
+internal static class DisplayRunner
+{
+    /// <summary>What to run the game under: empty for the real display, xvfb-run for a virtual one, null for neither.</summary>
+    public static readonly string[]? Prefix = FindPrefix();
+
+    public static (int ExitCode, string Output) RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
+
+    /// <summary>Runs the game directly with no display in its environment.</summary>
+    public static (int ExitCode, string Output) RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
+
+    private static (int ExitCode, string Output) Run(string[] prefix, string[] args, bool withoutDisplay)
+    {
+        var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var arg in prefix.Skip(1))
+            start.ArgumentList.Add(arg);
+        if (prefix.Length > 0)
+            start.ArgumentList.Add(DotnetHost());
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Piggyback.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit within two minutes");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    private static string[]? FindPrefix()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return [];
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, "xvfb-run");
+            if (File.Exists(candidate))
+                return [candidate, "-a", "-s", "-screen 0 1280x720x24"];
+        }
+
+        return null;
+    }
+}
