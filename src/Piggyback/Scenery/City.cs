@@ -102,7 +102,8 @@ public static class City
         for (var i = 0; i < benches.Length; i++)
             Box(scene, parent, $"Bench {i + 1}", benches[i] + new Vector3(0, 0.25f, 0), new Vector3(1.8f, 0.5f, 0.6f), new Rgba(140, 95, 60));
 
-        Box(scene, parent, "Fountain", new Vector3(-50, 0.4f, -80), new Vector3(4, 0.8f, 4), new Rgba(150, 190, 215));
+        // Off the crossing: the user's runner starts in its middle.
+        Box(scene, parent, "Fountain", new Vector3(-62, 0.4f, -68), new Vector3(4, 0.8f, 4), new Rgba(150, 190, 215));
     }
 
     private static GameObject Box(Scene scene, Node parent, string name, Vector3 localPosition, Vector3 size, Rgba color)
