@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
@@ -29,7 +30,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
     {
         var temporary = path + ".tmp";
         using (var stream = File.Create(temporary))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(json);
         File.Move(temporary, path, overwrite: true);
     }
