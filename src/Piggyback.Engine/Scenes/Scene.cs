@@ -33,7 +33,7 @@ public sealed class Scene
         Input = input;
         Log = log;
         Physics = physics;
-        Scheduler = new Scheduler(time);
+        Scheduler = new Scheduler(time, log);
         physics?.Attach(this);
     }
 
@@ -117,7 +117,14 @@ public sealed class Scene
             if (component.IsStarted || component.gameObject.IsDestroyed)
                 continue;
             component.IsStarted = true;
-            component.OnSceneStart();
+            try
+            {
+                component.OnSceneStart();
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(Log, StepFailure.Describe(component, nameof(Component.OnSceneStart)), e);
+            }
         }
 
         _pendingStart.Clear();
@@ -130,8 +137,16 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var component = _physicsSteppers[i];
-            if (component.IsStarted && component.gameObject.activeInHierarchy)
+            if (!component.IsStarted || !component.gameObject.activeInHierarchy)
+                continue;
+            try
+            {
                 component.OnPhysicsStep();
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(Log, StepFailure.Describe(component, nameof(Component.OnPhysicsStep)), e);
+            }
         }
     }
 
@@ -142,8 +157,16 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var component = _frameSteppers[i];
-            if (component.IsStarted && component.gameObject.activeInHierarchy)
+            if (!component.IsStarted || !component.gameObject.activeInHierarchy)
+                continue;
+            try
+            {
                 component.OnFrame();
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(Log, StepFailure.Describe(component, nameof(Component.OnFrame)), e);
+            }
         }
     }
 
@@ -199,7 +222,15 @@ public sealed class Scene
         if (component.IsCreated)
             return;
         component.IsCreated = true;
-        component.OnCreate();
+        try
+        {
+            component.OnCreate();
+        }
+        catch (Exception e)
+        {
+            StepFailure.Report(Log, StepFailure.Describe(component, nameof(Component.OnCreate)), e);
+        }
+
         _pendingStart.Add(component);
     }
 

@@ -1,9 +1,10 @@
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Scenes;
 
 namespace Piggyback.Engine.Timing;
 
 /// <summary>Runs timed routines and delayed and repeating calls on game time, once per frame.</summary>
-public sealed class Scheduler(GameTime time)
+public sealed class Scheduler(GameTime time, ILog log)
 {
     private readonly List<Routine> _routines = [];
     private readonly List<DelayedCall> _calls = [];
@@ -83,7 +84,14 @@ public sealed class Scheduler(GameTime time)
                 _calls[i] = call with { DueAt = call.DueAt + call.Repeat };
             else
                 _calls[i] = call with { Done = true };
-            call.Call();
+            try
+            {
+                call.Call();
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(log, StepFailure.Describe(call.Owner, call.Call.Method.Name), e);
+            }
         }
 
         _calls.RemoveAll(c => c.Done);
@@ -91,10 +99,18 @@ public sealed class Scheduler(GameTime time)
 
     private void Advance(Routine routine)
     {
-        if (routine.Steps.MoveNext())
-            routine.ResumeAt = time.GameSeconds + routine.Steps.Current;
-        else
+        try
+        {
+            if (routine.Steps.MoveNext())
+                routine.ResumeAt = time.GameSeconds + routine.Steps.Current;
+            else
+                routine.IsFinished = true;
+        }
+        catch (Exception e)
+        {
             routine.IsFinished = true;
+            StepFailure.Report(log, StepFailure.Describe(routine.Owner, "routine"), e);
+        }
     }
 
     private readonly record struct DelayedCall(Component Owner, Action Call, double DueAt, float Repeat, bool Done = false);

@@ -22,8 +22,8 @@ public sealed class Button : UiElement
     {
         IsPressed = false;
         if (inside)
-            Clicked?.Invoke();
+            Raise(Clicked, nameof(Clicked));
     }
 
-    internal override void Activate() => Clicked?.Invoke();
+    internal override void Activate() => Raise(Clicked, nameof(Clicked));
 }

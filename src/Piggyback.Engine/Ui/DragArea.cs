@@ -27,10 +27,10 @@ public sealed class DragArea : UiElement
         if (!_armed || Vector2.Distance(events.Pointer, _pressedAt) < Threshold * events.Scale)
             return;
         _armed = false;
-        DragStarted?.Invoke();
+        Raise(DragStarted, nameof(DragStarted));
     }
 
     internal override void OnPointerUp(UiEvents events, bool inside) => _armed = false;
 
-    internal override void Activate() => DragStarted?.Invoke();
+    internal override void Activate() => Raise(DragStarted, nameof(DragStarted));
 }

@@ -38,7 +38,7 @@ public sealed class TextField : UiElement
         if (!IsFocused)
             return;
         IsFocused = false;
-        EditingEnded?.Invoke();
+        Raise(EditingEnded, nameof(EditingEnded));
     }
 
     internal void Edit(InputState input)

@@ -28,4 +28,17 @@ public abstract class UiElement : Component
 
     /// <summary>What a click would do, for scripted activation.</summary>
     internal virtual void Activate() { }
+
+    /// <summary>Calls the game's handlers of a widget event; one that throws is logged and the frame goes on.</summary>
+    private protected void Raise(Action? handlers, string eventName)
+    {
+        try
+        {
+            handlers?.Invoke();
+        }
+        catch (Exception e)
+        {
+            StepFailure.Report(Scene.Log, StepFailure.Describe(this, eventName), e);
+        }
+    }
 }
