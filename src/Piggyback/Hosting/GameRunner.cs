@@ -48,8 +48,10 @@ public static class GameRunner
         if (options.BenchRender)
             return RenderBench.Run(options, log);
 
+        // The window comes first: the game's screenshots go through it.
+        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
         var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices));
+        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
         var unknown = script?.ControlNames.Except(session.ControlNames).FirstOrDefault();
         if (unknown != null)
         {
@@ -63,8 +65,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        using (var window = new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log))
-            new WindowHost(session.Loop, window, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 

@@ -1,3 +1,4 @@
+using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -41,7 +42,7 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input)
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null)
     {
         var headlessClock = new ManualClock();
         IClock clock = options.Headless ? headlessClock : new StopwatchClock();
@@ -50,20 +51,24 @@ public sealed class GameSession
         var ui = new UiSystem { ScreenSize = options.WindowSize };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        var device = new HeadlessDeviceHost(log);
+        var headlessDevice = window == null ? new HeadlessDeviceHost(log) : null;
+        var windowDevice = window != null ? new WindowDeviceHost(window, log) : null;
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
             Folders = folders,
             RemoteConfig = remoteConfig,
             Notifications = notifications,
-            Device = device,
+            Device = (IDeviceHost?)windowDevice ?? headlessDevice,
             NoAds = options.NoAds,
         });
         scene.Start();
         input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
         var loop = new GameLoop(scene, ui, input);
-        device.QuitRequested += loop.RequestQuit;
+        if (headlessDevice != null)
+            headlessDevice.QuitRequested += loop.RequestQuit;
+        if (windowDevice != null)
+            windowDevice.QuitRequested += loop.RequestQuit;
         return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
     }
 }
