@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Piggyback.Hosting;
+
+namespace Piggyback.Tests.Hosting;
+
+[Collection("Scene")]
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("piggyback-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Autoplay_plays_a_whole_match_headless_and_the_snapshot_describes_the_game()
+    {
+        var state = Path.Combine(_folder, "state.json");
+        var options = GameOptions.Parse(["--headless", "--autoplay", "--seed", "7", "--frames", "2700", "--state-out", state, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.Equal(0, GameRunner.Run(options));
+
+        using var snapshot = JsonDocument.Parse(File.ReadAllText(state));
+        var root = snapshot.RootElement;
+        Assert.Equal(2700, root.GetProperty("frame").GetInt64());
+        Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        Assert.True(root.GetProperty("matchesEnded").GetInt32() >= 1);
+        Assert.Equal(200, root.GetProperty("pedestrians").GetInt32());
+        Assert.Equal(6, root.GetProperty("aiPlayers").GetArrayLength());
+        var labels = root.GetProperty("labels");
+        Assert.Equal(5, labels.GetProperty("rows").GetArrayLength());
+        Assert.Equal(7, labels.GetProperty("endScores").GetArrayLength());
+        Assert.All(labels.GetProperty("endScores").EnumerateArray(), score => Assert.True(int.TryParse(score.GetString(), out _)));
+        var player = root.GetProperty("player");
+        Assert.StartsWith("Guest", player.GetProperty("name").GetString());
+        Assert.True(player.GetProperty("score").GetInt32() >= player.GetProperty("figures").GetInt32());
+        Assert.Equal(JsonValueKind.Number, root.GetProperty("ads").GetProperty("shownAdCount").ValueKind);
+    }
+
+    [Fact]
+    public void Autoplay_and_an_input_script_cannot_both_drive_the_game()
+    {
+        var options = GameOptions.Parse(["--headless", "--autoplay", "--input", Path.Combine(_folder, "x.jsonl"), "--data-dir", _folder]);
+
+        Assert.Equal(2, GameRunner.Run(options));
+    }
+}
