@@ -25,18 +25,46 @@ internal static unsafe class ScreenCapture
 
         try
         {
-            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-            file.Write(new ReadOnlySpan<byte>(png, size));
+            return Write(path, new ReadOnlySpan<byte>(png, size), log);
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
+    }
+
+    /// <summary>
+    /// Writes the encoded image into an existing folder. The bytes go to a temporary file that is
+    /// renamed into place, so a full disk leaves no half image and an older file at the path whole.
+    /// Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
+    /// </summary>
+    internal static bool Write(string path, ReadOnlySpan<byte> png, ILog log, Func<string, FileStream>? createTemporary = null)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            using (var file = createTemporary?.Invoke(temporary) ?? new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                file.Write(png);
+            File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write($"screenshot not saved to {path}: {e.Message}");
+            TryDelete(temporary);
             return false;
         }
-        finally
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
         {
-            Raylib.MemFree(png);
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Nothing more to do: the image is lost either way, the path untouched.
         }
     }
 }

@@ -103,6 +103,8 @@ public sealed class InputScript : IInputSource
         {
             var hasPosition = root.TryGetProperty("x", out var x) & root.TryGetProperty("y", out var y);
             var position = hasPosition ? new Vector2(x.GetSingle(), y.GetSingle()) : default;
+            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+                throw new FormatException("\"x\" and \"y\" must be within the range of a float");
             var kind = pointer.GetString() switch
             {
                 "down" => EventKind.PointerDown,
@@ -118,7 +120,8 @@ public sealed class InputScript : IInputSource
         if (root.TryGetProperty("key", out var keyElement))
         {
             var name = keyElement.GetString();
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(name, out _))
+            // Exactly a key's name: parsing alone also takes numbers, white space and "A,H" lists.
+            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || key.ToString() != name)
                 throw new FormatException($"unknown key \"{name}\"");
             if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
                 throw new FormatException("a key event needs \"down\": true or false");

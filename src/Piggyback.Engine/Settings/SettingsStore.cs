@@ -14,11 +14,19 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly ILog _log;
+    private readonly Func<string, FileStream> _createTemporary;
 
     public SettingsStore(string path, ILog log)
+        : this(path, log, static temporary => new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+    {
+    }
+
+    // Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
+    internal SettingsStore(string path, ILog log, Func<string, FileStream> createTemporary)
     {
         _path = path;
         _log = log;
+        _createTemporary = createTemporary;
         Load();
     }
 
@@ -37,7 +45,7 @@ public sealed class SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = _createTemporary(temporary))
             {
                 JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringString);
                 stream.Flush(flushToDisk: true);

@@ -56,18 +56,28 @@ public sealed class NameScript : Component
         return Shorten(result);
     }
 
-    /// <summary>Stores the entry field's name, shortened in the field too. An empty or missing field changes nothing.</summary>
+    /// <summary>
+    /// Stores the entry field's name without control characters and shortened, as the field then
+    /// shows it. An empty or missing field, or one holding only control characters, changes nothing.
+    /// </summary>
     public void setPlayerName()
     {
         if (!HasNameField || string.IsNullOrEmpty(nameText.text))
             return;
-        if (nameText.text.Length > MaxPlayerNameLength)
-            nameText.text = Shorten(nameText.text);
+        var name = WithoutControlCharacters(nameText.text);
+        if (name.Length == 0)
+            return;
+        nameText.text = Shorten(name);
         _settings.Set(PlayerNameKey, nameText.text);
         _settings.Save();
     }
 
     public string createNameField(bool isPlayer) => getRandomName(isPlayer);
+
+    // Text typed through an input script, or the C1 controls a window passes on, can carry tabs,
+    // line breaks and escapes; a name shown on the boards has no use for them.
+    private static string WithoutControlCharacters(string text) =>
+        text.Any(char.IsControl) ? new string([.. text.Where(c => !char.IsControl(c))]) : text;
 
     /// <summary>The first <see cref="MaxPlayerNameLength"/> units of a longer name, one fewer where the cut would split a surrogate pair.</summary>
     internal static string Shorten(string name)

@@ -59,11 +59,17 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         return saved ? due : [];
     }
 
-    /// <summary>The file as it is now: empty when there is none, null when it cannot be read.</summary>
+    /// <summary>The file as it is now: empty when there is none, null when it cannot be read or a folder is in its place.</summary>
     internal NotificationFile? Read()
     {
         if (!File.Exists(path))
-            return new NotificationFile();
+        {
+            if (!Directory.Exists(path))
+                return new NotificationFile();
+            log.Write($"notifications path {path} is a folder; leaving it alone");
+            return null;
+        }
+
         byte[] bytes;
         try
         {

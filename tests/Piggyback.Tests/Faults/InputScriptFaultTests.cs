@@ -1,0 +1,101 @@
+using Piggyback.Engine.Input;
+using Piggyback.Tests.Desktop;
+
+namespace Piggyback.Tests.Faults;
+
+/// <summary>Input scripts written wrong: each bad line is an error naming it, and the game refuses to start.</summary>
+public sealed class InputScriptFaultTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    // More in InputScriptTests: a pointer without a position, an unknown pointer action, a
+    // negative frame, the unknown key "Q", a key without "down", no event, not JSON, not an object.
+    [Theory]
+    [InlineData("""{"frame":1,"key":"A,H","down":true}""", "unknown key \"A,H\"")]
+    [InlineData("""{"frame":1,"key":"A, Escape","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":" A","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"Escape ","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"a","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"1","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"99","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"F12","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":"","down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":null,"down":true}""", "unknown key")]
+    [InlineData("""{"frame":1,"key":7,"down":true}""", "")]
+    [InlineData("""{"frame":1,"key":"A","down":"yes"}""", "\"down\": true or false")]
+    [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "within the range of a float")]
+    [InlineData("""{"frame":1,"pointer":"move","x":3,"y":-1e39}""", "within the range of a float")]
+    [InlineData("""{"frame":1,"pointer":"down","x":"640","y":360}""", "")]
+    [InlineData("""{"frame":1,"pointer":null,"x":1,"y":2}""", "unknown pointer action")]
+    [InlineData("""{"frame":1,"pointer":5}""", "")]
+    [InlineData("""{"frame":"1","ui":"start"}""", "")]
+    [InlineData("""{"frame":1.5,"ui":"start"}""", "\"frame\" must be a non-negative integer")]
+    [InlineData("""{"frame":1e3,"ui":"start"}""", "\"frame\" must be a non-negative integer")]
+    [InlineData("""{"frame":9223372036854775808,"ui":"start"}""", "\"frame\" must be a non-negative integer")]
+    [InlineData("""{"frame":null,"ui":"start"}""", "")]
+    [InlineData("""{"frame":1,"text":5}""", "")]
+    [InlineData("""{"frame":1,"text":null}""", "\"text\" must be a string")]
+    [InlineData("""{"frame":1,"text":"\ud800"}""", "")]
+    [InlineData("""{"frame":1,"ui":""}""", "\"ui\" must name a control")]
+    [InlineData("""{"frame":1,"ui":null}""", "\"ui\" must name a control")]
+    [InlineData("""{"frame":1,"ui":7}""", "")]
+    [InlineData("""{"frame":1,"ui":"start"} trailing""", "")]
+    [InlineData("""{"frame":1,"ui":"start"}{"frame":2,"ui":"start"}""", "")]
+    [InlineData("""{"frame":1,"ui":"start","deep":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}""", "")]
+    [InlineData("""{}""", "\"frame\" must be a non-negative integer")]
+    [InlineData("""null""", "each line must be a JSON object")]
+    [InlineData("""{"frame":1,"ui":"start}""", "")]
+    public void A_malformed_line_is_an_error_naming_its_line(string bad, string reason)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(["""{"frame":0,"ui":"start"}""", bad, """{"frame":2,"ui":"start"}"""]));
+
+        Assert.StartsWith("input script line 2: ", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void Frames_out_of_order_apply_in_frame_order_and_one_frame_keeps_the_written_order()
+    {
+        var script = InputScript.Parse([
+            """{"frame":3,"text":"b"}""",
+            """{"frame":1,"text":"x"}""",
+            """{"frame":3,"text":"c"}""",
+            """{"frame":0,"text":"a"}""",
+            """{"frame":3,"text":"d"}""",
+            """{"frame":1,"text":"y"}""",
+        ]);
+        var state = new InputState();
+        var typed = new List<string>();
+
+        for (var frame = 0; frame < 5; frame++)
+        {
+            state.BeginFrame();
+            script.Poll(frame, state);
+            typed.Add(state.TypedText);
+        }
+
+        Assert.Equal(["a", "xy", "", "bcd", ""], typed);
+    }
+
+    // The whole program, run as the built game: a bad script stops it before the first frame.
+    [Theory]
+    [InlineData("""{"frame":0,"ui":"start"}|{"frame":1,|{"frame":2,"ui":"start"}""", "piggyback: input script line 2: ")]
+    [InlineData("""{"frame":0,"ui":"start"}||{"frame":5,"key":"A,H","down":true}""", "piggyback: input script line 3: unknown key \"A,H\"")]
+    [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "piggyback: input script line 1: ")]
+    [InlineData("""{"frame":3,"ui":"nowhere"}""", "piggyback: the input script names an unknown control \"nowhere\"")]
+    [InlineData(null, "piggyback: Could not find file")]
+    public void The_game_with_a_bad_script_exits_with_code_2_and_says_why(string? lines, string message)
+    {
+        var script = _folder.File("input.jsonl");
+        if (lines != null)
+            File.WriteAllLines(script, lines.Split('|'));
+
+        var (exitCode, output) = DisplayRunner.RunGameWithoutDisplay("--headless", "--frames", "10", "--data-dir", _folder.File("data"), "--input", script);
+
+        Assert.Equal(2, exitCode);
+        var error = Assert.Single(output.Split('\n'), line => line.StartsWith("piggyback: ", StringComparison.Ordinal));
+        Assert.StartsWith(message, error);
+    }
+}
