@@ -47,7 +47,13 @@ public sealed class TextField : UiElement
         {
             var typed = input.TypedText;
             if (CharacterLimit > 0 && text.Length + typed.Length > CharacterLimit)
-                typed = typed[..Math.Max(0, CharacterLimit - text.Length)];
+            {
+                var room = Math.Max(0, CharacterLimit - text.Length);
+                // Never keep half of a surrogate pair.
+                if (room > 0 && char.IsHighSurrogate(typed[room - 1]))
+                    room--;
+                typed = typed[..room];
+            }
             text += typed;
         }
 
