@@ -1,6 +1,8 @@
+using System.Globalization;
 using Piggyback.Bench.Game;
 using Piggyback.Bench.Layers;
 using Piggyback.Bench.Physics;
+using Piggyback.Bench.Soak;
 using Piggyback.Bench.Startup;
 using Piggyback.Bench.Window;
 using Piggyback.Engine.Desktop;
@@ -41,6 +43,13 @@ public static class Program
                 PhysicsLayerRatio.Run(table);
                 Windowed(table, "renderer / bare instanced draw", RenderFrameBenchmark.Run);
                 break;
+            case "soak":
+                return SoakBenchmark.Run(
+                    args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Min(Environment.ProcessorCount, 10),
+                    Console.Out);
+            case "soak-worker":
+                return SoakBenchmark.Work(args.Skip(1));
             case "all":
                 SimulationBenchmark.Run(table);
                 FrameSplitBenchmark.Run(table);
