@@ -26,14 +26,21 @@ internal static class FrameSplitBenchmark
 
     public static void Run(ResultTable table)
     {
+        Split(table, "", HeadlessGame.DefaultPedestrians, 1, Runs);
+        var cores = Environment.ProcessorCount;
+        Split(table, $", 20,000 pedestrians, {cores} physics threads", 20_000, cores, 1);
+    }
+
+    private static void Split(ResultTable table, string crowd, int pedestrians, int threads, int runs)
+    {
         var perPhase = new double[Rows.Length][];
         for (var i = 0; i < Rows.Length; i++)
-            perPhase[i] = new double[Runs];
-        var totals = new double[Runs];
-        var refreshes = new double[Runs];
-        for (var run = 0; run < Runs; run++)
+            perPhase[i] = new double[runs];
+        var totals = new double[runs];
+        var refreshes = new double[runs];
+        for (var run = 0; run < runs; run++)
         {
-            using var game = new HeadlessGame(SimulationBenchmark.Seed);
+            using var game = new HeadlessGame(SimulationBenchmark.Seed, pedestrians, threads);
             var profiler = new PhaseProfiler();
             game.Loop.Profiler = profiler;
             game.Run(SimulationBenchmark.WarmUpFrames);
@@ -50,9 +57,9 @@ internal static class FrameSplitBenchmark
         }
 
         for (var i = 0; i < Rows.Length; i++)
-            table.Add($"frame split: {Rows[i].Name}", Summary.Of(perPhase[i]), "ms/frame", "", "0.000");
-        table.Add("frame split: whole headless frame", Summary.Of(totals), "ms/frame", "", "0.000");
-        table.Add("board refresh, all rows rewritten (once a second)", Summary.Of(refreshes), "µs/refresh", "", "0.0");
+            table.Add($"frame split{crowd}: {Rows[i].Name}", Summary.Of(perPhase[i]), "ms/frame", "", "0.000");
+        table.Add($"frame split{crowd}: whole headless frame", Summary.Of(totals), "ms/frame", "", "0.000");
+        table.Add($"board refresh{crowd}, all rows rewritten (once a second)", Summary.Of(refreshes), "µs/refresh", "", "0.0");
     }
 
     /// <summary>The board's own frame step with a full second elapsed, after clearing what it shows.</summary>
