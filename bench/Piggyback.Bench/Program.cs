@@ -1,21 +1,78 @@
+using System.Globalization;
+using Piggyback.Bench.Game;
+using Piggyback.Bench.Layers;
 using Piggyback.Bench.Physics;
+using Piggyback.Bench.Soak;
+using Piggyback.Bench.Startup;
+using Piggyback.Bench.Window;
+using Piggyback.Engine.Desktop;
 
 namespace Piggyback.Bench;
 
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | startup | layers | physics | soak [matches [workers]])";
+
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "";
+        var table = new ResultTable();
         switch (mode)
         {
             case "physics":
                 PhysicsBenchmark.Run(Console.Out);
                 return 0;
+            case "sim":
+                SimulationBenchmark.Run(table);
+                break;
+            case "split":
+                FrameSplitBenchmark.Run(table);
+                Windowed(table, "frame split: drawing and presenting", GameRenderSplitBenchmark.Run);
+                break;
+            case "alloc":
+                AllocationBenchmark.Run(table);
+                break;
+            case "window":
+                Windowed(table, "window frame", RenderFrameBenchmark.Run);
+                break;
+            case "startup":
+                Windowed(table, "start-up", StartupBenchmark.Run);
+                break;
+            case "layers":
+                PhysicsLayerRatio.Run(table);
+                Windowed(table, "renderer / bare instanced draw", RenderFrameBenchmark.Run);
+                break;
+            case "soak":
+                return SoakBenchmark.Run(
+                    args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
+                    args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Min(Environment.ProcessorCount, 10),
+                    Console.Out);
+            case "soak-worker":
+                return SoakBenchmark.Work(args.Skip(1));
+            case "all":
+                SimulationBenchmark.Run(table);
+                FrameSplitBenchmark.Run(table);
+                Windowed(table, "frame split: drawing and presenting", GameRenderSplitBenchmark.Run);
+                AllocationBenchmark.Run(table);
+                Windowed(table, "window frame", RenderFrameBenchmark.Run);
+                Windowed(table, "start-up", StartupBenchmark.Run);
+                PhysicsLayerRatio.Run(table);
+                break;
             default:
-                Console.Error.WriteLine("usage: Piggyback.Bench physics");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
+
+        table.Print(Console.Out);
+        return 0;
+    }
+
+    private static void Windowed(ResultTable table, string measure, Action<ResultTable> run)
+    {
+        if (DesktopWindow.HasDisplay)
+            run(table);
+        else
+            table.AddMissing(measure, Window.Display.Missing);
     }
 }

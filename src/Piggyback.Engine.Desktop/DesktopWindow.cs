@@ -56,6 +56,8 @@ public sealed class DesktopWindow : IDisposable
 
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    internal SceneRenderer Renderer => _scene;
+
     /// <summary>Figures drawn and culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts => _scene.FigureCounts;
 

@@ -36,6 +36,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _cube = Upload(EngineMesh.Box(Vector3.One));
     }
 
+    // For the benchmark that draws the same instances without this layer.
+    internal Material Material => _material;
+
+    internal RaylibMesh Cube => _cube;
+
+    internal int CameraPositionLocation => _cameraPositionLocation;
+
+    /// <summary>The boxes gathered for the last frame.</summary>
+    internal InstanceBatch Boxes => _boxes;
+
+    /// <summary>Meshes other than boxes, each drawn in an instanced draw of its own.</summary>
+    internal int OtherMeshCount => _meshes.Count;
+
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts { get; private set; }
 

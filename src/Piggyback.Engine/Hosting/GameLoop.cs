@@ -31,11 +31,16 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>Told where the time of each frame goes; null (the default) costs nothing.</summary>
+    public IFrameProfiler? Profiler { get; set; }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
     public void RunFrame(float frameTime)
     {
+        var profiler = Profiler;
+        profiler?.FrameStarted();
         var time = Scene.Time;
         time.FrameTime = frameTime;
         time.GameSeconds += frameTime;
@@ -45,6 +50,7 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         inputSource?.Poll(time.FrameCount, input);
 
         Ui.Process(Scene, input);
+        profiler?.PhaseEnded(FramePhase.Input);
 
         var step = time.PhysicsStepLength;
         _physicsDebt += frameTime;
@@ -52,8 +58,11 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         while (_physicsDebt >= step && steps < MaxPhysicsStepsPerFrame)
         {
             Scene.RunPhysicsSteps();
+            profiler?.PhaseEnded(FramePhase.PhysicsSteps);
             Scene.Physics?.Step(step);
+            profiler?.PhaseEnded(FramePhase.WorldStep);
             Scene.Physics?.DispatchEvents();
+            profiler?.PhaseEnded(FramePhase.ContactDispatch);
             _physicsDebt -= step;
             steps++;
         }
@@ -62,8 +71,10 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
             _physicsDebt = 0;
 
         Scene.RunFrameSteps();
+        profiler?.PhaseEnded(FramePhase.FrameSteps);
         Scene.Scheduler.RunDue();
         Scene.EndFrame();
         time.FrameCount++;
+        profiler?.PhaseEnded(FramePhase.Scheduled);
     }
 }

@@ -98,9 +98,11 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
 
         var best = float.MaxValue;
         var toward = new Vector2(0, 1);
-        foreach (var person in match.Pedestrians)
+        // By index: enumerating the read-only list would box its enumerator every frame.
+        var pedestrians = match.Pedestrians;
+        for (var i = 0; i < pedestrians.Count; i++)
         {
-            var p = person.transform.position;
+            var p = pedestrians[i].transform.position;
             var offset = new Vector2(p.X, p.Z) - here;
             var distance = offset.LengthSquared();
             if (distance < best && distance > 1e-6f)

@@ -42,11 +42,15 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null)
+    /// <summary>
+    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots go
+    /// through it; <paramref name="physics"/> is for benchmarks, the game uses the defaults.
+    /// </summary>
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null)
     {
         var headlessClock = new ManualClock();
         IClock clock = options.Headless ? headlessClock : new StopwatchClock();
-        var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld());
+        var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
         var settings = new SettingsStore(folders.SettingsFile, log);
         var ui = new UiSystem { ScreenSize = options.WindowSize };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);

@@ -70,7 +70,8 @@ public static class RenderBench
         return 0;
     }
 
-    private static void Build(Scene scene)
+    /// <summary>The measured scene; the benchmarks draw the same one.</summary>
+    internal static void Build(Scene scene)
     {
         City.Build(scene);
         var centre = new Vector3(-50, 0, -80);

@@ -79,7 +79,8 @@ public sealed class NameFaultTests : IDisposable
         input.BeginFrame();
         input.Type("a" + string.Concat(Enumerable.Repeat(Pig, 5_000)));
         field.Edit(input);
-        Assert.Equal(64, field.text.Length);
+        // The field stops short of its 64 units rather than keep half of a pair.
+        Assert.Equal(63, field.text.Length);
 
         names.setPlayerName();
 

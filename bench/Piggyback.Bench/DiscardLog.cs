@@ -1,0 +1,11 @@
+using Piggyback.Engine.Logging;
+
+namespace Piggyback.Bench;
+
+/// <summary>A log that keeps nothing, so that long runs measure the game rather than their log.</summary>
+public sealed class DiscardLog : ILog
+{
+    public void Write(string line)
+    {
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Physics;
+using Piggyback.Engine.Settings;
+using Piggyback.Hosting;
+using Piggyback.Match;
+
+namespace Piggyback.Bench.Game;
+
+/// <summary>
+/// The real game, headless, with the built-in player playing as the user, at 1/60 s frames, in a
+/// data folder of its own that goes away with it. Larger crowds keep the default density: the
+/// roaming area and the ground are stretched by the square root of the crowd's growth.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+    public const int DefaultPedestrians = 200;
+
+    private readonly DirectoryInfo _folder;
+    private readonly HeadlessHost _host;
+
+    public HeadlessGame(int seed, int pedestrians = DefaultPedestrians, int physicsThreads = 1, ILog? log = null)
+    {
+        _folder = Directory.CreateTempSubdirectory("piggyback-bench-");
+        var options = new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = _folder.FullName };
+        Session = GameSession.Create(options, DataFolders.Under(_folder.FullName), log ?? new DiscardLog(), seed, null, physics: new PhysicsOptions { Threads = physicsThreads });
+        _host = new HeadlessHost(Session.Loop, Session.HeadlessClock);
+        if (pedestrians != DefaultPedestrians)
+            Populate(pedestrians);
+    }
+
+    public GameSession Session { get; }
+
+    public GameLoop Loop => Session.Loop;
+
+    public void Run(int frames) => _host.Run(FrameTime, Session.Scene.Time.FrameCount + frames);
+
+    public void Dispose()
+    {
+        Session.Scene.Physics?.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    private void Populate(int pedestrians)
+    {
+        var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
+        var scene = Session.Scene;
+        scene.Random.RoamingScale = stretch;
+        foreach (var gameObject in scene.Objects)
+        {
+            if (gameObject.name == "EARTH Ground")
+                gameObject.transform.localScale = new Vector3(stretch, 1, stretch);
+        }
+
+        LoadingPanel.us.populationDefault = pedestrians;
+        LoadingPanel.us.prepareeee();
+    }
+}
