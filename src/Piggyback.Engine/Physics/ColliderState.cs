@@ -18,8 +18,8 @@ internal sealed class ColliderState(PhysicsWorld world, int id, Collider compone
 
     public List<RigidBodyShape> Shapes { get; } = [];
 
-    /// <summary>Trigger overlaps with colliders of a higher id (kept by the trigger tracker).</summary>
-    public List<TriggerTracker.Overlap> Overlaps { get; } = [];
+    /// <summary>First of the trigger overlaps with colliders of a higher id, chained (kept by the trigger tracker).</summary>
+    public TriggerTracker.Overlap? Overlaps { get; set; }
 
     /// <summary>Trigger flag as built (filters read this from worker threads).</summary>
     public bool IsTrigger { get; set; }

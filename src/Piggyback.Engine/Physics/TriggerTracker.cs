@@ -71,8 +71,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
             if (Find(low, high) is not null)
                 continue;
             var overlap = _spare.TryPop(out var spare) ? spare : new Overlap();
-            (overlap.Low, overlap.High, overlap.Step) = (low, high, _step);
-            low.Overlaps.Add(overlap);
+            (overlap.Low, overlap.High, overlap.Step, overlap.Next) = (low, high, _step, low.Overlaps);
+            low.Overlaps = overlap;
             _overlaps.Add(overlap);
             _entered.Add((low, high));
         }
@@ -117,18 +117,29 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
     private void End(Overlap overlap)
     {
-        overlap.Low.Overlaps.Remove(overlap);
-        (overlap.Low, overlap.High) = (null!, null!);
+        var low = overlap.Low;
+        if (low.Overlaps == overlap)
+        {
+            low.Overlaps = overlap.Next;
+        }
+        else
+        {
+            var before = low.Overlaps!;
+            while (before.Next != overlap)
+                before = before.Next!;
+            before.Next = overlap.Next;
+        }
+
+        (overlap.Low, overlap.High, overlap.Next) = (null!, null!, null);
         _spare.Push(overlap);
     }
 
     private static Overlap? Find(ColliderState low, ColliderState high)
     {
-        var overlaps = low.Overlaps;
-        for (var i = 0; i < overlaps.Count; i++)
+        for (var overlap = low.Overlaps; overlap != null; overlap = overlap.Next)
         {
-            if (overlaps[i].High == high)
-                return overlaps[i];
+            if (overlap.High == high)
+                return overlap;
         }
 
         return null;
@@ -154,7 +165,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
     private static long Key(ColliderState low, ColliderState high) => ((long)low.Id << 32) | (uint)high.Id;
 
-    /// <summary>Two colliders overlapping, the lower id first; listed on the lower one. Reused once ended.</summary>
+    /// <summary>Two colliders overlapping, the lower id first; chained on the lower one. Reused once ended.</summary>
     internal sealed class Overlap
     {
         public ColliderState Low { get; set; } = null!;
@@ -163,5 +174,8 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
 
         /// <summary>The last step that saw the pair overlap.</summary>
         public int Step { get; set; }
+
+        /// <summary>The next overlap chained on <see cref="Low"/>.</summary>
+        public Overlap? Next { get; set; }
     }
 }
