@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+
     internal void Attach(Scene scene)
     {
         if (_scene != null && _scene != scene)
@@ -300,20 +301,46 @@ public sealed class PhysicsWorld : IDisposable
         state.Body = null;
     }
 
-    /// <summary>Teleports bodies whose node, or an ancestor, game code changed since the last step.</summary>
+    /// <summary>
+    /// Teleports bodies whose node, or an ancestor, game code changed since the last step. A body
+    /// that never tips and only turned (a runner steering, a pedestrian facing its way) takes the
+    /// new orientation as if it had turned by itself: its shapes stay in the broad phase, which
+    /// follows them at the end of the step, instead of being taken out and put back.
+    /// </summary>
     private void FollowTeleports()
     {
         foreach (var state in _bodies)
         {
             if (state.Body is not { } body)
                 continue;
-            var node = state.Component!.transform;
+            var component = state.Component!;
+            var node = component.transform;
             var stamp = Stamp(node, null);
             if (stamp == state.Stamp)
                 continue;
             state.Stamp = stamp;
-            body.Position = node.position.ToJitter();
-            body.Orientation = node.rotation.ToJitter();
+            var position = node.position.ToJitter();
+            var orientation = node.rotation.ToJitter();
+            if (position != body.Position)
+            {
+                // One teleport for both: each setter alone re-inserts every shape.
+                body.Data.Orientation = orientation;
+                body.Position = position;
+            }
+            else if (orientation != body.Orientation)
+            {
+                if (component.LockRotation)
+                {
+                    body.Data.Orientation = orientation;
+                    if (!body.IsActive)
+                        body.SetActivationState(true);
+                }
+                else
+                {
+                    body.Orientation = orientation;
+                }
+            }
+
             var scale = node.lossyScale;
             if (scale == state.Scale)
                 continue;
