@@ -1,23 +1,39 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Piggyback.Bench.Physics;
 
-/// <summary>The same scene built and stepped on Jitter2 directly, without triggers or events: the floor of the cost.</summary>
+/// <summary>
+/// The same scene built and stepped on Jitter2 directly: the same bodies and shapes, the trigger
+/// spheres kept out of contacts by the least a filter can do, no overlap tests, no events. The floor
+/// of the cost.
+/// </summary>
 internal sealed class BareCrowd : ICrowd
 {
     private readonly World _world;
     private readonly bool _multiThread;
     private readonly Jitter2.Dynamics.RigidBody[] _bodies;
     private readonly JVector[] _before;
+    private readonly Vector3[] _targets;
     private readonly bool[] _moved;
 
-    public BareCrowd(CrowdLayout layout, int threads)
+    /// <summary>Builds the scene; without <paramref name="triggers"/> pedestrians carry no trigger spheres.</summary>
+    public BareCrowd(CrowdLayout layout, int threads, bool triggers = true)
     {
-        _world = new World { SolveMode = SolveMode.Deterministic };
+        // The layer's defaults: two solver passes, no auxiliary contact points.
+        var options = new Piggyback.Engine.Physics.PhysicsOptions();
+        _world = new World
+        {
+            Gravity = V(options.Gravity),
+            SolveMode = SolveMode.Deterministic,
+            SolverIterations = (options.SolverIterations, 1),
+            EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
+            BroadPhaseFilter = new NoTriggerContacts(),
+        };
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
@@ -27,6 +43,7 @@ internal sealed class BareCrowd : ICrowd
 
         _bodies = new Jitter2.Dynamics.RigidBody[layout.Starts.Count];
         _before = new JVector[_bodies.Length];
+        _targets = new Vector3[_bodies.Length];
         _moved = new bool[_bodies.Length];
         for (var i = 0; i < _bodies.Length; i++)
         {
@@ -39,6 +56,8 @@ internal sealed class BareCrowd : ICrowd
             var radius = runner ? CrowdLayout.RunnerRadius : CrowdLayout.PedestrianRadius;
             var capsule = new CapsuleShape(radius, CrowdLayout.Height - 2 * radius);
             body.AddShape(new TransformedShape(capsule, new JVector(0, CrowdLayout.Height / 2, 0)), MassInertiaUpdateMode.Preserve);
+            if (!runner && triggers)
+                body.AddShape(new TriggerSphere(new SphereShape(CrowdLayout.TriggerRadius), new JVector(0, CrowdLayout.Height / 2, 0)), MassInertiaUpdateMode.Preserve);
             if (runner)
             {
                 for (var f = 0; f < CrowdLayout.FiguresPerRunner; f++)
@@ -63,14 +82,22 @@ internal sealed class BareCrowd : ICrowd
 
     public void Move(int index, Vector3 target)
     {
-        var body = _bodies[index];
-        _before[index] = body.Velocity;
+        _targets[index] = target;
         _moved[index] = true;
-        body.Velocity = V((target - Position(index)) / 0.02f);
     }
 
+    /// <summary>Applies the moves, steps and gives the moved bodies their velocity back, as the layer does within its step.</summary>
     public void Step()
     {
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            if (!_moved[i])
+                continue;
+            var body = _bodies[i];
+            _before[i] = body.Velocity;
+            body.Velocity = V((_targets[i] - Position(i)) / 0.02f);
+        }
+
         _world.Step(0.02f, _multiThread);
         for (var i = 0; i < _bodies.Length; i++)
         {
@@ -93,4 +120,11 @@ internal sealed class BareCrowd : ICrowd
     }
 
     private static JVector V(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    private sealed class TriggerSphere(RigidBodyShape shape, JVector translation) : TransformedShape(shape, translation);
+
+    private sealed class NoTriggerContacts : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA is not TriggerSphere && proxyB is not TriggerSphere;
+    }
 }

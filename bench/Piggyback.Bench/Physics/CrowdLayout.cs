@@ -15,6 +15,7 @@ internal sealed class CrowdLayout
     public const float PedestrianRadius = 0.3f;
     public const float Height = 1.8f;
     public const float FigureSize = 0.4f;
+    public const float TriggerRadius = 0.6f;
     public static readonly Vector3 BuildingSize = new(6, 10, 6);
     private static readonly Vector3 AreaCenter = new(-50, 0, -80);
 

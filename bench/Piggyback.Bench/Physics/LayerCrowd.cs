@@ -84,7 +84,7 @@ internal sealed class LayerCrowd : ICrowd
     {
         var trigger = pedestrian.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 0.6f;
+        trigger.Radius = CrowdLayout.TriggerRadius;
         trigger.Center = new Vector3(0, CrowdLayout.Height / 2, 0);
     }
 }

@@ -6,8 +6,10 @@ namespace Piggyback.Bench.Physics;
 /// Median wall time and managed allocation per 0.02 s physics step, for the game's default scene
 /// (7 runners with 62 figures each, 200 pedestrians with triggers, the level) and for 2,000 and
 /// 20,000 pedestrians on a proportionally larger area, through the physics layer and on bare
-/// Jitter2 side by side. Allocation counts every thread, after a warm-up. The position hash is
-/// stable across processes: equal hashes in two runs show the simulation is deterministic.
+/// Jitter2 side by side: bare with the same bodies and shapes (trigger spheres kept out of
+/// contacts, untested), and bare without the trigger spheres. Allocation counts every thread,
+/// after a warm-up long enough for the simulation's pools to reach their size. The position hash
+/// is stable across processes: equal hashes in two runs show the simulation is deterministic.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -17,11 +19,11 @@ internal static class PhysicsBenchmark
     {
         var cores = Environment.ProcessorCount;
         output.WriteLine($"physics step 0.02 s, deterministic solver, {cores} logical cores");
-        output.WriteLine("| scene | threads | layer ms | layer B/step | bare ms | bare B/step | layer hash |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
+        output.WriteLine("| scene | threads | layer ms | layer B/step | bare ms | bare B/step | layer/bare | bare w/o trigger shapes ms | layer hash |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         (string Name, int Pedestrians, int Warmup, int Steps)[] scenes =
         [
-            ("default (200 pedestrians)", 200, 500, 1000),
+            ("default (200 pedestrians)", 200, 3000, 2000),
             ("2,000 pedestrians", 2_000, 300, 400),
             ("20,000 pedestrians", 20_000, 150, 150),
         ];
@@ -31,7 +33,10 @@ internal static class PhysicsBenchmark
             {
                 var layer = Measure(new CrowdLayout(pedestrians, Seed), l => new LayerCrowd(l, threads), warmup, steps);
                 var bare = Measure(new CrowdLayout(pedestrians, Seed), l => new BareCrowd(l, threads), warmup, steps);
-                output.WriteLine($"| {name} | {threads} | {layer.MedianMs:0.000} | {layer.BytesPerStep:0} | {bare.MedianMs:0.000} | {bare.BytesPerStep:0} | {layer.Hash} |");
+                var bodiesOnly = Measure(new CrowdLayout(pedestrians, Seed), l => new BareCrowd(l, threads, triggers: false), warmup, steps);
+                output.WriteLine(
+                    $"| {name} | {threads} | {layer.MedianMs:0.000} | {layer.BytesPerStep:0} | {bare.MedianMs:0.000} | {bare.BytesPerStep:0} | " +
+                    $"{layer.MedianMs / bare.MedianMs:0.00} | {bodiesOnly.MedianMs:0.000} | {layer.Hash} |");
             }
         }
     }

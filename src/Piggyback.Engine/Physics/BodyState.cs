@@ -8,8 +8,10 @@ namespace Piggyback.Engine.Physics;
 /// One party of the simulation: a <see cref="RigidBody"/> component, or a collider with no body
 /// above it (static level geometry, one static body per collider).
 /// </summary>
-internal sealed class BodyState(int id, RigidBody? component, ColliderState? staticCollider)
+internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component, ColliderState? staticCollider)
 {
+    public PhysicsWorld World { get; } = world;
+
     /// <summary>Registration order: sorts events the same way in every run.</summary>
     public int Id { get; } = id;
 

@@ -8,4 +8,6 @@ internal sealed class ColliderShape(RigidBodyShape shape, JVector translation, J
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public ColliderState Collider { get; } = collider;
+
+    public bool IsTrigger { get; } = collider.IsTrigger;
 }

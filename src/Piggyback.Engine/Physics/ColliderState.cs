@@ -18,6 +18,9 @@ internal sealed class ColliderState(PhysicsWorld world, int id, Collider compone
 
     public List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>First of the trigger overlaps with colliders of a higher id, chained (kept by the trigger tracker).</summary>
+    public TriggerTracker.Overlap? Overlaps { get; set; }
+
     /// <summary>Trigger flag as built (filters read this from worker threads).</summary>
     public bool IsTrigger { get; set; }
 
@@ -33,6 +36,9 @@ internal sealed class ColliderState(PhysicsWorld world, int id, Collider compone
     public bool ShapeChanged { get; set; }
 
     public bool Removed { get; set; }
+
+    /// <summary>Listed among the colliders that can move apart from their party (static, or offset in their body).</summary>
+    public bool IsPlaced { get; set; }
 
     /// <summary>On a body but on another object than the body's: its place in the body can change.</summary>
     public bool IsOffset => Owner?.Component is { } body && body.gameObject != Component.gameObject;

@@ -6,4 +6,6 @@ namespace Piggyback.Engine.Physics;
 internal sealed class ColliderTriangle(TriangleMesh mesh, int index, ColliderState collider) : TriangleShape(mesh, index), IColliderShape
 {
     public ColliderState Collider { get; } = collider;
+
+    public bool IsTrigger { get; } = collider.IsTrigger;
 }

@@ -4,4 +4,7 @@ namespace Piggyback.Engine.Physics;
 internal interface IColliderShape
 {
     ColliderState Collider { get; }
+
+    /// <summary>Whether the collider was a trigger when the shape was built (read on worker threads).</summary>
+    bool IsTrigger { get; }
 }

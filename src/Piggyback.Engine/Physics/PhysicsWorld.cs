@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Piggyback.Engine.Scenes;
 using JitterBody = Jitter2.Dynamics.RigidBody;
@@ -23,12 +25,16 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<GameObject> _changedObjects = [];
     private readonly List<BodyState> _dirtyBodies = [];
     private readonly List<ColliderState> _dirtyColliders = [];
+    private readonly List<BodyState> _moveRequests = [];
     private readonly List<BodyState> _moved = [];
+    private readonly List<ColliderState> _placed = [];
+    private readonly List<IDynamicTreeProxy> _nearby = [];
     private readonly ContactTracker _contacts = new();
     private readonly TriggerTracker _triggers = new();
     private Scene? _scene;
     private int _nextId;
     private bool _anyRemoved;
+    private bool _anyUnbuilt;
 
     public PhysicsWorld()
         : this(new PhysicsOptions())
@@ -58,6 +64,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Dispose() => _world.Dispose();
 
+
     internal void Attach(Scene scene)
     {
         if (_scene != null && _scene != scene)
@@ -70,7 +77,7 @@ public sealed class PhysicsWorld : IDisposable
         switch (component)
         {
             case RigidBody body:
-                var bodyState = new BodyState(_nextId++, body, null);
+                var bodyState = new BodyState(this, _nextId++, body, null);
                 body.State = bodyState;
                 _bodies.Add(bodyState);
                 MarkDirty(bodyState);
@@ -120,6 +127,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         CatchUp();
         ApplyMoves(seconds);
+        _triggers.BeginStep();
         _world.Step(seconds, _multiThread);
         WriteBack();
         _triggers.Collect();
@@ -214,6 +222,9 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _dirtyColliders.Clear();
+        if (!_anyUnbuilt)
+            return;
+        _anyUnbuilt = false;
         _contacts.Purge();
         _triggers.Purge();
     }
@@ -290,20 +301,46 @@ public sealed class PhysicsWorld : IDisposable
         state.Body = null;
     }
 
-    /// <summary>Teleports bodies whose node, or an ancestor, game code changed since the last step.</summary>
+    /// <summary>
+    /// Teleports bodies whose node, or an ancestor, game code changed since the last step. A body
+    /// that never tips and only turned (a runner steering, a pedestrian facing its way) takes the
+    /// new orientation as if it had turned by itself: its shapes stay in the broad phase, which
+    /// follows them at the end of the step, instead of being taken out and put back.
+    /// </summary>
     private void FollowTeleports()
     {
         foreach (var state in _bodies)
         {
             if (state.Body is not { } body)
                 continue;
-            var node = state.Component!.transform;
+            var component = state.Component!;
+            var node = component.transform;
             var stamp = Stamp(node, null);
             if (stamp == state.Stamp)
                 continue;
             state.Stamp = stamp;
-            body.Position = node.position.ToJitter();
-            body.Orientation = node.rotation.ToJitter();
+            var position = node.position.ToJitter();
+            var orientation = node.rotation.ToJitter();
+            if (position != body.Position)
+            {
+                // One teleport for both: each setter alone re-inserts every shape.
+                body.Data.Orientation = orientation;
+                body.Position = position;
+            }
+            else if (orientation != body.Orientation)
+            {
+                if (component.LockRotation)
+                {
+                    body.Data.Orientation = orientation;
+                    if (!body.IsActive)
+                        body.SetActivationState(true);
+                }
+                else
+                {
+                    body.Orientation = orientation;
+                }
+            }
+
             var scale = node.lossyScale;
             if (scale == state.Scale)
                 continue;
@@ -313,24 +350,37 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Marks colliders moved inside their body, and moved static geometry.</summary>
+    /// <summary>
+    /// Marks colliders moved inside their body, and moved static geometry. Only those can move
+    /// apart from their body; the list drops colliders that no longer are.
+    /// </summary>
     private void FollowColliderMoves()
     {
-        foreach (var collider in _colliders)
+        var kept = 0;
+        for (var i = 0; i < _placed.Count; i++)
         {
-            if (collider.Owner is not { } owner)
+            var collider = _placed[i];
+            if (!(collider.IsPlaced = IsPlaced(collider)))
                 continue;
+            _placed[kept++] = collider;
+            var owner = collider.Owner!;
             var node = collider.Component.transform;
-            if (owner.StaticCollider != null)
-            {
-                if (Stamp(node, null) != collider.Stamp)
-                    MarkDirty(collider);
-            }
-            else if (collider.IsOffset && Stamp(node, owner.Component!.transform) != collider.Stamp)
-            {
+            if (Stamp(node, owner.StaticCollider != null ? null : owner.Component!.transform) != collider.Stamp)
                 MarkDirty(collider);
-            }
         }
+
+        _placed.RemoveRange(kept, _placed.Count - kept);
+    }
+
+    private static bool IsPlaced(ColliderState collider) =>
+        !collider.Removed && collider.Owner is { } owner && (owner.StaticCollider != null || collider.IsOffset);
+
+    private void Watch(ColliderState collider)
+    {
+        if (collider.IsPlaced || !IsPlaced(collider))
+            return;
+        collider.IsPlaced = true;
+        _placed.Add(collider);
     }
 
     private void Rebuild(ColliderState collider)
@@ -360,6 +410,8 @@ public sealed class PhysicsWorld : IDisposable
         var rotation = Quaternion.Normalize(inverse * node.rotation);
         collider.Stamp = Stamp(node, bodyNode);
 
+        // A resting body wakes: its shapes moved, and trigger pairs of resting parties are not tested.
+        body.SetActivationState(true);
         if (collider.Owner == owner && !collider.ShapeChanged && scale == collider.Scale && ShapeBuilder.TryPlace(collider, offset, rotation))
         {
             body.SetMassInertia(owner.Component.Mass);
@@ -376,6 +428,7 @@ public sealed class PhysicsWorld : IDisposable
         body.SetMassInertia(owner.Component.Mass);
         collider.Owner = owner;
         owner.Colliders.Add(collider);
+        Watch(collider);
     }
 
     private void RebuildStatic(ColliderState collider, Node node, Vector3 scale)
@@ -385,6 +438,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             existing.Position = node.position.ToJitter();
             existing.Orientation = node.rotation.ToJitter();
+            WakeNearby(collider);
             return;
         }
 
@@ -393,7 +447,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.IsTrigger = collider.Component.IsTrigger;
         collider.Scale = scale;
         ShapeBuilder.Build(collider, Vector3.Zero, Quaternion.Identity, scale);
-        var state = new BodyState(_nextId++, null, collider);
+        var state = new BodyState(this, _nextId++, null, collider);
         var body = _world.CreateRigidBody();
         body.Tag = state;
         body.MotionType = MotionType.Static;
@@ -405,6 +459,24 @@ public sealed class PhysicsWorld : IDisposable
         Subscribe(body);
         state.Body = body;
         collider.Owner = state;
+        Watch(collider);
+        WakeNearby(collider);
+    }
+
+    /// <summary>Wakes the resting bodies whose shapes reach into the static collider's shapes.</summary>
+    private void WakeNearby(ColliderState collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _world.DynamicTree.Query(_nearby, shape.WorldBoundingBox);
+            foreach (var proxy in _nearby)
+            {
+                if (proxy is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } sleeper })
+                    sleeper.SetActivationState(true);
+            }
+
+            _nearby.Clear();
+        }
     }
 
     /// <summary>Takes the collider's shapes out of the simulation; its contacts and overlaps end.</summary>
@@ -412,6 +484,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (collider.Owner is not { } owner)
             return;
+        _anyUnbuilt = true;
         _contacts.Forget(collider.Shapes);
         if (owner.StaticCollider != null)
         {
@@ -436,34 +509,43 @@ public sealed class PhysicsWorld : IDisposable
         body.EndCollide += _contacts.OnEnd;
     }
 
+    /// <summary>Called by <see cref="RigidBody.MovePosition"/> when the body had no move pending.</summary>
+    internal void OnMoveRequested(BodyState state) => _moveRequests.Add(state);
+
     private void ApplyMoves(float seconds)
     {
-        foreach (var state in _bodies)
+        foreach (var state in _moveRequests)
         {
             var component = state.Component!;
             if (component.PendingMove is not { } target)
                 continue;
             component.PendingMove = null;
-            if (state.Body is not { } body)
+            if (state.Removed || state.Body is not { } body)
                 continue;
             state.VelocityBeforeMove = body.Velocity.ToNumerics();
             body.Velocity = ((target - body.Position.ToNumerics()) / seconds).ToJitter();
             _moved.Add(state);
         }
+
+        _moveRequests.Clear();
     }
 
-    /// <summary>Writes the poses of the bodies that moved back to their nodes.</summary>
+    /// <summary>Writes the poses of the bodies that moved (the awake ones) back to their nodes.</summary>
     private void WriteBack()
     {
-        foreach (var state in _bodies)
+        foreach (var body in _world.RigidBodies.Active)
         {
-            if (state.Body is not { IsActive: true } body)
+            if (body.Tag is not BodyState { Component: { } component } state)
                 continue;
-            var node = state.Component!.transform;
-            node.position = body.Position.ToNumerics();
-            if (!state.Component.LockRotation)
+            var node = component.transform;
+            var position = body.Position.ToNumerics();
+            if (node.position != position)
+                node.position = position;
+            if (!component.LockRotation)
                 node.rotation = body.Orientation.ToNumerics();
-            state.Stamp = Stamp(node, null);
+            // The node just written carries the newest version: no walk up the parents needed.
+            if (node.Version > state.Stamp)
+                state.Stamp = node.Version;
         }
 
         foreach (var state in _moved)

@@ -96,7 +96,12 @@ public sealed class RigidBody : Component
     /// way: for that step its velocity is the one that covers the distance, afterwards it has its
     /// velocity from before again.
     /// </summary>
-    public void MovePosition(Vector3 target) => PendingMove = target;
+    public void MovePosition(Vector3 target)
+    {
+        if (PendingMove == null)
+            State?.World.OnMoveRequested(State);
+        PendingMove = target;
+    }
 
     /// <summary>The world's record of this body, from the moment it is added to an object.</summary>
     internal BodyState? State { get; set; }

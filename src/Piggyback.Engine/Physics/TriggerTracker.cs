@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -7,85 +6,143 @@ namespace Piggyback.Engine.Physics;
 
 /// <summary>
 /// Triggers, which the simulation does not have: as the world's broad-phase filter it keeps every
-/// pair with a trigger out of the contact solver, and records the pairs that really overlap. After
-/// the step the recorded pairs are compared with the overlaps known so far. A pair the filter did
-/// not see is kept while both parties rest (the simulation skips resting pairs) or while an
-/// overlap test still finds it.
+/// pair with a trigger out of the contact solver, and tests whether the pair really overlaps. A
+/// known overlap found again is marked seen in place; a new one is recorded for
+/// <see cref="Collect"/>, which then ends the overlaps not seen. Pairs of two resting parties are
+/// not tested (nothing in them moved; the simulation skips them the same way): an overlap not seen
+/// is kept while both parties rest or while an overlap test still finds it.
 /// </summary>
 internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     private readonly Lock _lock = new();
-    private readonly List<(ColliderState, ColliderState)> _hits = [];
-    private readonly Dictionary<long, Overlap> _overlaps = [];
-    private readonly List<long> _ended = [];
-    private readonly List<Overlap> _entered = [];
+    private readonly List<(ColliderState Low, ColliderState High)> _hits = [];
+    private readonly List<Overlap> _overlaps = [];
+    private readonly List<(ColliderState Low, ColliderState High)> _entered = [];
+    private readonly Stack<Overlap> _spare = [];
     private int _step;
 
     /// <summary>Pairs that began to overlap in the last step, sorted; the lower collider id first.</summary>
-    public List<Overlap> Entered => _entered;
+    public List<(ColliderState Low, ColliderState High)> Entered => _entered;
 
-    /// <summary>Runs on worker threads during the step: touches nothing but the hit list, under its lock.</summary>
+    /// <summary>Call before stepping: overlaps found from now on count for the coming step.</summary>
+    public void BeginStep() => _step++;
+
+    /// <summary>
+    /// Runs on worker threads during the step. It only reads the known overlaps, marks those it
+    /// finds with the step number (all threads write the same value), and adds new pairs to the
+    /// hit list under its lock.
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
             return true;
-        if (!a.Collider.IsTrigger && !b.Collider.IsTrigger)
+        if (!a.IsTrigger && !b.IsTrigger)
             return true;
-        if (ShapesOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB))
+        var shapeA = (RigidBodyShape)proxyA;
+        var shapeB = (RigidBodyShape)proxyB;
+        var (low, high) = a.Collider.Id < b.Collider.Id ? (a.Collider, b.Collider) : (b.Collider, a.Collider);
+        if (!shapeA.RigidBody.IsActive && !shapeB.RigidBody.IsActive)
         {
-            lock (_lock)
-                _hits.Add((a.Collider, b.Collider));
+            // At rest: what overlapped still does; nothing new can begin.
+            Find(low, high)?.Step = _step;
+            return false;
         }
 
+        if (!TriggerOverlap.Test(shapeA, shapeB))
+            return false;
+        if (Find(low, high) is { } known)
+        {
+            known.Step = _step;
+            return false;
+        }
+
+        lock (_lock)
+            _hits.Add((low, high));
         return false;
     }
 
-    /// <summary>Compares the pairs recorded during the step with the known overlaps; main thread.</summary>
+    /// <summary>Records the new overlaps and ends the ones the step did not see; main thread.</summary>
     public void Collect()
     {
-        _step++;
-        foreach (var (a, b) in _hits)
+        // Threads add hits in any order: sorting keeps the record the same in every run.
+        _hits.Sort(static (x, y) => Key(x.Low, x.High).CompareTo(Key(y.Low, y.High)));
+        foreach (var (low, high) in _hits)
         {
-            var (low, high) = a.Id < b.Id ? (a, b) : (b, a);
-            ref var overlap = ref CollectionsMarshal.GetValueRefOrAddDefault(_overlaps, Key(low, high), out var known);
-            if (!known)
-            {
-                overlap = new Overlap(low, high);
-                _entered.Add(overlap);
-            }
-
-            overlap.Step = _step;
+            if (Find(low, high) is not null)
+                continue;
+            var overlap = _spare.TryPop(out var spare) ? spare : new Overlap();
+            (overlap.Low, overlap.High, overlap.Step, overlap.Next) = (low, high, _step, low.Overlaps);
+            low.Overlaps = overlap;
+            _overlaps.Add(overlap);
+            _entered.Add((low, high));
         }
 
         _hits.Clear();
-        foreach (var (key, overlap) in _overlaps)
+        var kept = 0;
+        for (var i = 0; i < _overlaps.Count; i++)
         {
-            if (overlap.Step == _step)
+            var overlap = _overlaps[i];
+            if (overlap.Step != _step && !(Resting(overlap.Low) && Resting(overlap.High) || CollidersOverlap(overlap.Low, overlap.High)))
+            {
+                End(overlap);
                 continue;
-            if (Resting(overlap.Low) && Resting(overlap.High) || CollidersOverlap(overlap.Low, overlap.High))
-                CollectionsMarshal.GetValueRefOrNullRef(_overlaps, key).Step = _step;
-            else
-                _ended.Add(key);
+            }
+
+            overlap.Step = _step;
+            _overlaps[kept++] = overlap;
         }
 
-        foreach (var key in _ended)
-            _overlaps.Remove(key);
-        _ended.Clear();
+        _overlaps.RemoveRange(kept, _overlaps.Count - kept);
         _entered.Sort(static (x, y) => Key(x.Low, x.High).CompareTo(Key(y.Low, y.High)));
     }
 
     /// <summary>Ends the overlaps of colliders no longer in the simulation; call before stepping.</summary>
     public void Purge()
     {
-        foreach (var (key, overlap) in _overlaps)
+        var kept = 0;
+        for (var i = 0; i < _overlaps.Count; i++)
         {
+            var overlap = _overlaps[i];
             if (overlap.Low.Owner == null || overlap.High.Owner == null)
-                _ended.Add(key);
+            {
+                End(overlap);
+                continue;
+            }
+
+            _overlaps[kept++] = overlap;
         }
 
-        foreach (var key in _ended)
-            _overlaps.Remove(key);
-        _ended.Clear();
+        _overlaps.RemoveRange(kept, _overlaps.Count - kept);
+    }
+
+    private void End(Overlap overlap)
+    {
+        var low = overlap.Low;
+        if (low.Overlaps == overlap)
+        {
+            low.Overlaps = overlap.Next;
+        }
+        else
+        {
+            var before = low.Overlaps!;
+            while (before.Next != overlap)
+                before = before.Next!;
+            before.Next = overlap.Next;
+        }
+
+        (overlap.Low, overlap.High, overlap.Next) = (null!, null!, null);
+        _spare.Push(overlap);
+    }
+
+    private static Overlap? Find(ColliderState low, ColliderState high)
+    {
+        for (var overlap = low.Overlaps; overlap != null; overlap = overlap.Next)
+        {
+            if (overlap.High == high)
+                return overlap;
+        }
+
+        return null;
     }
 
     private static bool Resting(ColliderState collider) => collider.Owner?.Body is { } body && !body.IsActive || collider.Owner?.StaticCollider != null;
@@ -98,9 +155,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         {
             foreach (var shapeB in b.Shapes)
             {
-                var boxA = shapeA.WorldBoundingBox;
-                var boxB = shapeB.WorldBoundingBox;
-                if (!JBoundingBox.Disjoint(boxA, boxB) && ShapesOverlap(shapeA, shapeB))
+                if (!JBoundingBox.Disjoint(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox) && TriggerOverlap.Test(shapeA, shapeB))
                     return true;
             }
         }
@@ -108,21 +163,19 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         return false;
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
-    {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
-    }
-
     private static long Key(ColliderState low, ColliderState high) => ((long)low.Id << 32) | (uint)high.Id;
 
-    internal struct Overlap(ColliderState low, ColliderState high)
+    /// <summary>Two colliders overlapping, the lower id first; chained on the lower one. Reused once ended.</summary>
+    internal sealed class Overlap
     {
-        public ColliderState Low { get; } = low;
+        public ColliderState Low { get; set; } = null!;
 
-        public ColliderState High { get; } = high;
+        public ColliderState High { get; set; } = null!;
 
+        /// <summary>The last step that saw the pair overlap.</summary>
         public int Step { get; set; }
+
+        /// <summary>The next overlap chained on <see cref="Low"/>.</summary>
+        public Overlap? Next { get; set; }
     }
 }
