@@ -171,7 +171,17 @@ public sealed class PhysicsWorld : IDisposable
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count; i++)
-            components[i].OnContactBegin(other);
+        {
+            var component = components[i];
+            try
+            {
+                component.OnContactBegin(other);
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(target.Scene.Log, StepFailure.Describe(component, nameof(Component.OnContactBegin)), e);
+            }
+        }
     }
 
     private static void NotifyTrigger(Collider target, Collider other)
@@ -182,7 +192,17 @@ public sealed class PhysicsWorld : IDisposable
         var components = gameObject.Components;
         var count = components.Count;
         for (var i = 0; i < count; i++)
-            components[i].OnTriggerEnter(other);
+        {
+            var component = components[i];
+            try
+            {
+                component.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                StepFailure.Report(gameObject.Scene.Log, StepFailure.Describe(component, nameof(Component.OnTriggerEnter)), e);
+            }
+        }
     }
 
     private void CatchUp()

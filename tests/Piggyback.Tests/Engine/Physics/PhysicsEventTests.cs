@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Scenes;
 
@@ -52,6 +53,21 @@ public sealed class PhysicsEventTests
         scene.Steps(150);
 
         Assert.Equal(expected.Order(), scene.Heard.Order());
+    }
+
+    [Fact]
+    public void A_contact_handler_that_throws_is_logged_and_the_other_handlers_still_hear()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Body("a", Vector3.Zero);
+        a.AddComponent<ThrowingHandler>();
+        scene.Body("b", new Vector3(0.9f, 0, 0));
+
+        scene.Steps(2);
+
+        Assert.Equal(["a: contact b"], scene.HeardBy("a"));
+        Assert.Equal(["b: contact a"], scene.HeardBy("b"));
+        Assert.Contains("ThrowingHandler.OnContactBegin on 'a' failed: InvalidOperationException: no tower", ((MemoryLog)scene.Scene.Log).Lines);
     }
 
     [Fact]
@@ -143,5 +159,10 @@ public sealed class PhysicsEventTests
 
         Assert.Equal(bodies - 1, scene.World.SimulatedBodyCount);
         Assert.Equal(["a: contact b", "b: contact a", "a: contact c", "c: contact a"], scene.Heard);
+    }
+
+    private sealed class ThrowingHandler : Component
+    {
+        protected internal override void OnContactBegin(GameObject other) => throw new InvalidOperationException("no tower");
     }
 }
