@@ -66,6 +66,7 @@ public sealed class GameConfigRemote : Component
     }
 
     /// <summary>A decimal 32-bit integer with white space around it and one leading sign allowed; anything else gives <paramref name="fallback"/>.</summary>
+    // int.TryParse also takes trailing NUL characters ("42\0" as 42); a remote text with one is not a number.
     private static int ParseOr(string text, int fallback) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
+        !text.Contains('\0') && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 }

@@ -52,6 +52,7 @@ public sealed class GameConfigRemoteTests
     [InlineData("population", "2147483647", int.MaxValue)]
     [InlineData("population", "2147483648", 100)]
     [InlineData("population", "", 100)]
+    [InlineData("population", "42\u0000", 100)]
     [InlineData("population", "Default", 100)]
     [InlineData("firstAd", "4.5", 30)]
     [InlineData("firstAd", "1e2", 30)]
