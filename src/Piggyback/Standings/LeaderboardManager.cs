@@ -50,7 +50,7 @@ public sealed class LeaderboardManager : Component
         }
     }
 
-    /// <summary>Fills the end board with the seven standings of this moment.</summary>
+    /// <summary>Fills the end board with the seven standings of this moment; with five or six runners the rows left over are emptied.</summary>
     public void calculateEndPanelValues()
     {
         var standings = BuildStandings();
@@ -58,8 +58,9 @@ public sealed class LeaderboardManager : Component
             return;
         for (var i = 0; i < EndRows; i++)
         {
-            endPanelNameTextList[i].text = standings[i].username ?? "";
-            endPanelScoreTextList[i].text = standings[i].score.ToString(CultureInfo.InvariantCulture);
+            var shown = i < standings.Count;
+            endPanelNameTextList[i].text = shown ? standings[i].username ?? "" : "";
+            endPanelScoreTextList[i].text = shown ? standings[i].score.ToString(CultureInfo.InvariantCulture) : "";
         }
     }
 

@@ -43,6 +43,23 @@ public sealed class LeaderboardManagerTests : IDisposable
         Assert.Equal($"Score : {userScore}", _game.Screens.GameScore.text);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void With_five_or_six_runners_the_end_board_shows_them_and_empties_the_rows_left_over(int computerRunners)
+    {
+        var runners = SetScores([6, 5, 4, 3, 2, 1], 0);
+        _game.Screens.EndNames[6].text = "last match";
+        _game.Match.aiPlayerList.RemoveRange(computerRunners, 6 - computerRunners);
+
+        Board.calculateEndPanelValues();
+
+        var ranked = runners.Take(computerRunners).Append(runners[6]).ToList();
+        var empty = Enumerable.Repeat("", 7 - ranked.Count);
+        Assert.Equal([.. ranked.Select(r => r.getPlayerName() ?? ""), .. empty], _game.Screens.EndNames.Select(label => label.text));
+        Assert.Equal([.. ranked.Select(r => r.getScore().ToString(System.Globalization.CultureInfo.InvariantCulture)), .. empty], _game.Screens.EndScores.Select(label => label.text));
+    }
+
     [Fact]
     public void A_long_frame_gives_one_refresh_and_the_next_comes_a_second_later()
     {
