@@ -22,8 +22,8 @@ public sealed class InputScript : IInputSource
 
     private InputScript(ScriptEvent[] events) => _events = events;
 
-    /// <summary>Names of the UI controls the script activates, for the host to check against the scene.</summary>
-    public IEnumerable<string> ControlNames => _events.Where(e => e.Kind == EventKind.Ui).Select(e => e.Text!).Distinct();
+    /// <summary>The UI controls the script activates, each with the line it is named on, for the host to check against the scene.</summary>
+    public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Kind == EventKind.Ui).Select(e => (e.Text!, e.Line));
 
     public static InputScript Load(string path) => Parse(File.ReadLines(path));
 
@@ -39,7 +39,7 @@ public sealed class InputScript : IInputSource
                 continue;
             try
             {
-                events.Add(ParseLine(line));
+                events.Add(ParseLine(line) with { Line = lineNumber });
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
             {
@@ -153,5 +153,8 @@ public sealed class InputScript : IInputSource
         Ui,
     }
 
-    private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text);
+    private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text)
+    {
+        public int Line { get; init; }
+    }
 }

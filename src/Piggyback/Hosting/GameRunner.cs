@@ -52,10 +52,11 @@ public static class GameRunner
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
         var devices = options.Headless ? null : new RaylibInput();
         var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
-        var unknown = script?.ControlNames.Except(session.ControlNames).FirstOrDefault();
-        if (unknown != null)
+        var controls = session.ControlNames;
+        var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
+        if (unknown is { Name: not null } control)
         {
-            Console.Error.WriteLine($"piggyback: the input script names an unknown control \"{unknown}\"");
+            Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
             return 2;
         }
 

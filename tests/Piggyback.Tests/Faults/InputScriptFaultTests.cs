@@ -84,7 +84,7 @@ public sealed class InputScriptFaultTests : IDisposable
     [InlineData("""{"frame":0,"ui":"start"}|{"frame":1,|{"frame":2,"ui":"start"}""", "piggyback: input script line 2: ")]
     [InlineData("""{"frame":0,"ui":"start"}||{"frame":5,"key":"A,H","down":true}""", "piggyback: input script line 3: unknown key \"A,H\"")]
     [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "piggyback: input script line 1: ")]
-    [InlineData("""{"frame":3,"ui":"nowhere"}""", "piggyback: the input script names an unknown control \"nowhere\"")]
+    [InlineData("""{"frame":0,"ui":"start"}|{"frame":3,"ui":"nowhere"}""", "piggyback: input script line 2: unknown control \"nowhere\"")]
     [InlineData(null, "piggyback: Could not find file")]
     public void The_game_with_a_bad_script_exits_with_code_2_and_says_why(string? lines, string message)
     {
