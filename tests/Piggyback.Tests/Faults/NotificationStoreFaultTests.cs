@@ -58,8 +58,8 @@ public sealed class NotificationStoreFaultTests : IDisposable
 
         var scheduler = StartGame(path);
 
-        Assert.NotEmpty(_log.Lines);
-        Assert.All(_log.Lines, logged => Assert.StartsWith(line + path, logged));
+        // A whole start meets the same failure eleven times and says so once.
+        Assert.StartsWith(line + path, Assert.Single(_log.Lines));
         Assert.Equal(0, scheduler.Schedule(new Notification { Title = "t", Text = "x", FireTime = Launch }, "channel_id"));
         Assert.Empty(scheduler.Pending());
         _time.UtcNow = Launch.AddDays(40);

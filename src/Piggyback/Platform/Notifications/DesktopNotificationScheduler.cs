@@ -13,6 +13,9 @@ namespace Piggyback.Platform.Notifications;
 /// </summary>
 public sealed class DesktopNotificationScheduler(string path, TimeProvider time, ILog log) : INotificationScheduler
 {
+    // The same failure met by operation after operation is logged once, until one succeeds.
+    private string? _lastFailure;
+
     public static string FileIn(DataFolders folders) => Path.Combine(folders.DataFolder, "notifications.json");
 
     public void CancelAllScheduled() => Change(file => file.Pending.Clear());
@@ -66,7 +69,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         {
             if (!Directory.Exists(path))
                 return new NotificationFile();
-            log.Write($"notifications path {path} is a folder; leaving it alone");
+            Fail($"notifications path {path} is a folder; leaving it alone");
             return null;
         }
 
@@ -77,7 +80,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"could not read notifications from {path}: {e.Message}");
+            Fail($"could not read notifications from {path}: {e.Message}");
             return null;
         }
 
@@ -102,7 +105,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"notifications file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); leaving it alone");
+            Fail($"notifications file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); leaving it alone");
             return null;
         }
     }
@@ -116,13 +119,22 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         try
         {
             AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, NotificationsJson.Default.NotificationFile));
+            _lastFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"could not save notifications to {path}: {e.Message}");
+            Fail($"could not save notifications to {path}: {e.Message}");
             return false;
         }
+    }
+
+    private void Fail(string line)
+    {
+        if (line == _lastFailure)
+            return;
+        _lastFailure = line;
+        log.Write(line);
     }
 
     private static List<ScheduledNotification> ByFireTime(List<ScheduledNotification> entries)
