@@ -20,8 +20,9 @@ public static class PedestrianScenery
         body.UseGravity = true;
         body.LockRotation = true;
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
-        // Tower figures entering this volume join the pedestrian to their runner.
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.6f, Center = new Vector3(0, 0.5f, 0) });
+        // Tower figures entering this volume join the pedestrian to their runner. It stops short of
+        // the ground, so that a standing pedestrian is not forever inside the level's colliders.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.6f, 0) });
         var animation = root.AddComponent<AnimationPlayer>();
         animation.AddClip(FigureClips.Waiting);
         animation.AddClip(FigureClips.Walking);
