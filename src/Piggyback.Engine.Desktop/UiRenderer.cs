@@ -111,6 +111,8 @@ internal sealed class UiRenderer(TextDrawer text)
         // Long text scrolls left so the end, where typing happens, stays in view.
         var x = box.X + padding - Math.Max(0, width - (box.Width - (2 * padding)));
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        if (field.IsAllSelected)
+            Raylib.DrawRectangleRec(new Rectangle(x, top, width, size), new Color(150, 195, 245, 255));
         DrawPlain(shown, new Vector2(x, top), size, color);
         if (field.IsFocused && realSeconds % 1.0 < 0.5)
             Raylib.DrawRectangleRec(new Rectangle(x + width + 1, top, Math.Max(1f, 2f * scale), size), ToColor(field.TextColor));

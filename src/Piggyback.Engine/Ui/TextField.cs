@@ -24,25 +24,46 @@ public sealed class TextField : UiElement
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>
+    /// The whole text is selected: set when the field takes the focus, so that what is typed first
+    /// replaces a name shown there (Backspace clears it); any edit or a second press ends it.
+    /// </summary>
+    public bool IsAllSelected { get; private set; }
+
     public override bool IsInteractive => true;
 
     /// <summary>Raised on the main thread when editing ends (Enter, or focus moved away).</summary>
     public event Action? EditingEnded;
 
-    internal override void OnPointerDown(UiEvents events) => IsFocused = true;
+    internal override void OnPointerDown(UiEvents events) => Focus();
 
-    internal override void Activate() => IsFocused = true;
+    internal override void Activate() => Focus();
+
+    private void Focus()
+    {
+        IsAllSelected = !IsFocused && text.Length > 0;
+        IsFocused = true;
+    }
 
     internal void Blur()
     {
         if (!IsFocused)
             return;
         IsFocused = false;
+        IsAllSelected = false;
         Raise(EditingEnded, nameof(EditingEnded));
     }
 
     internal void Edit(InputState input)
     {
+        if (IsAllSelected && (input.TypedText.Length > 0 || input.IsKeyPressed(Key.Backspace)))
+        {
+            IsAllSelected = false;
+            text = "";
+            if (input.TypedText.Length == 0)
+                return;
+        }
+
         if (input.TypedText.Length > 0)
         {
             var typed = input.TypedText;

@@ -21,6 +21,29 @@ public sealed class TextFieldTests
         Assert.Equal(kept, field.text);
     }
 
+    [Theory]
+    [InlineData("Al", false, "Al")]
+    [InlineData("", true, "")]
+    public void Focusing_selects_the_shown_name_so_typing_or_backspace_replaces_it(string typed, bool backspace, string expected)
+    {
+        var (loop, field) = Field(limit: 0);
+        field.text = "Guest1234";
+
+        Frame(loop, input => input.Activate("name"));
+        Assert.True(field.IsAllSelected);
+        Frame(loop, input =>
+        {
+            input.Type(typed);
+            if (backspace)
+                input.KeyDown(Key.Backspace);
+        });
+
+        Assert.Equal(expected, field.text);
+        Assert.False(field.IsAllSelected);
+        Frame(loop, input => input.Type("x"));
+        Assert.Equal(expected + "x", field.text);
+    }
+
     [Fact]
     public void Backspace_removes_a_whole_pair_and_enter_or_a_press_elsewhere_ends_the_editing()
     {
