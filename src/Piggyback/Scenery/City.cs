@@ -56,6 +56,7 @@ public static class City
         }
 
         AddStreetFurniture(scene, parent);
+        AddFence(scene, parent);
         return root;
     }
 
@@ -104,6 +105,16 @@ public static class City
 
         // Off the crossing: the user's runner starts in its middle.
         Box(scene, parent, "Fountain", new Vector3(-62, 0.4f, -68), new Vector3(4, 0.8f, 4), new Rgba(150, 190, 215));
+    }
+
+    // A low fence round the edge of the ground, so that no one walks off the world.
+    private static void AddFence(Scene scene, Node parent)
+    {
+        var colour = new Rgba(120, 95, 70);
+        Box(scene, parent, "Fence North", new Vector3(-50, 0.75f, 29.5f), new Vector3(260, 1.5f, 1), colour);
+        Box(scene, parent, "Fence South", new Vector3(-50, 0.75f, -189.5f), new Vector3(260, 1.5f, 1), colour);
+        Box(scene, parent, "Fence West", new Vector3(-179.5f, 0.75f, -80), new Vector3(1, 1.5f, 220), colour);
+        Box(scene, parent, "Fence East", new Vector3(79.5f, 0.75f, -80), new Vector3(1, 1.5f, 220), colour);
     }
 
     private static GameObject Box(Scene scene, Node parent, string name, Vector3 localPosition, Vector3 size, Rgba color)
