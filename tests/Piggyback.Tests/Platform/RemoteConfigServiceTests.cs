@@ -53,7 +53,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
         if (trouble == "refused")
             await server.DisposeAsync();
 
-        using var next = Service(url, stopAfter: 3, timeout: TimeSpan.FromMilliseconds(200));
+        // A short time-out only where the time-out is the point: elsewhere a loaded machine must not turn an answer into one.
+        using var next = Service(url, stopAfter: 3, timeout: TimeSpan.FromMilliseconds(trouble == "hang" ? 200 : 5000));
         next.Initialize();
         Assert.Equal("150", next.GetValue("population", "default"));
         await next.Fetching.WaitAsync(Patience);
