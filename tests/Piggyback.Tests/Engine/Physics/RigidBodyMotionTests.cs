@@ -65,6 +65,51 @@ public sealed class RigidBodyMotionTests
     }
 
     [Fact]
+    public void A_body_told_to_stay_put_falls_asleep_and_a_moving_body_still_meets_it()
+    {
+        var (scene, idler) = Standing();
+        scene.Trigger(idler.gameObject, 1f);
+        for (var i = 0; i < 100; i++)
+        {
+            idler.MovePosition(idler.Position);
+            scene.Steps(1);
+        }
+
+        // Most of a crowd stands idle: those bodies must cost the simulation nothing.
+        Assert.False(idler.State!.Body!.IsActive);
+        var rest = idler.Position;
+
+        var mover = scene.Body("mover", new Vector3(4, 0.5f, 0)).GetComponent<RigidBody>()!;
+        for (var i = 0; i < 40; i++)
+        {
+            // Still asleep as the mover comes within reach of its trigger.
+            if (i == 20)
+                Assert.False(idler.State!.Body!.IsActive);
+            idler.MovePosition(idler.Position);
+            mover.MovePosition(mover.Position + new Vector3(-0.1f, 0, 0));
+            scene.Steps(1);
+        }
+
+        // The trigger reaches further than the bodies: it is entered while its owner still sleeps.
+        var entered = scene.Heard.IndexOf("runner: trigger mover");
+        Assert.InRange(entered, 0, scene.Heard.IndexOf("runner: contact mover") - 1);
+        Assert.Contains("mover: contact runner", scene.Heard);
+
+        // Once the push ends, a body told to stay put stays where it was pushed to.
+        scene.Steps(1);
+        var pushed = idler.Position;
+        for (var i = 0; i < 50; i++)
+        {
+            idler.MovePosition(idler.Position);
+            scene.Steps(1);
+        }
+
+        Assert.NotEqual(rest.X, pushed.X, 0.01f);
+        Assert.Equal(pushed.X, idler.Position.X, 0.01f);
+        Assert.Equal(pushed.Z, idler.Position.Z, 0.01f);
+    }
+
+    [Fact]
     public void Same_seed_and_inputs_give_the_same_positions()
     {
         Assert.Equal(Crowd(seed: 7, steps: 10_000), Crowd(seed: 7, steps: 10_000));
