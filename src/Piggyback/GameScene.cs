@@ -78,7 +78,7 @@ public static class GameScene
         var block = new AdInputBlock(scene.Input);
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
-        var device = platform.Device ?? new HeadlessDeviceHost(scene.Log);
+        var device = platform.Device ?? new DesktopDeviceHost(scene.Log);
         scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(
             primary, fallback, device, settings.PrimaryGameId, settings.FallbackSdkKey, platform.Folders.ScreenshotFolder));
     }

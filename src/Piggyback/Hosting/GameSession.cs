@@ -55,24 +55,20 @@ public sealed class GameSession
         var ui = new UiSystem { ScreenSize = options.WindowSize };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        var headlessDevice = window == null ? new HeadlessDeviceHost(log) : null;
-        var windowDevice = window != null ? new WindowDeviceHost(window, log) : null;
+        var device = new DesktopDeviceHost(log, window == null ? null : window.RequestScreenshot);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
             Folders = folders,
             RemoteConfig = remoteConfig,
             Notifications = notifications,
-            Device = (IDeviceHost?)windowDevice ?? headlessDevice,
+            Device = device,
             NoAds = options.NoAds,
         });
         scene.Start();
         input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
         var loop = new GameLoop(scene, ui, input);
-        if (headlessDevice != null)
-            headlessDevice.QuitRequested += loop.RequestQuit;
-        if (windowDevice != null)
-            windowDevice.QuitRequested += loop.RequestQuit;
+        device.QuitRequested += loop.RequestQuit;
         return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
     }
 }

@@ -108,7 +108,7 @@ public sealed class ScreenshotFaultTests : IDisposable
             Directory.CreateDirectory(path);
         var before = Snapshot();
 
-        new HeadlessDeviceHost(_log).CaptureScreenshot(path);
+        new DesktopDeviceHost(_log).CaptureScreenshot(path);
 
         Assert.Equal("no window to capture; Photo_1.25.png not saved", Assert.Single(_log.Lines));
         Assert.Equal(before, Snapshot());

@@ -1,11 +1,12 @@
-using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Logging;
-using Piggyback.Platform;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.Platform;
 
-/// <summary>The desktop the game runs on in a window: screenshots of the window, quitting, not Android.</summary>
-public sealed class WindowDeviceHost(DesktopWindow window, ILog log) : IDeviceHost
+/// <summary>
+/// The desktop the game runs on: not Android, quitting through the host, and screenshots of the
+/// window when there is one (<paramref name="captureFrame"/> saves the frame being drawn).
+/// </summary>
+public sealed class DesktopDeviceHost(ILog log, Action<string>? captureFrame = null) : IDeviceHost
 {
     public bool IsAndroid => false;
 
@@ -14,9 +15,15 @@ public sealed class WindowDeviceHost(DesktopWindow window, ILog log) : IDeviceHo
     /// <summary>Raised on the main thread by <see cref="Quit"/>; the host ends the run.</summary>
     public event Action? QuitRequested;
 
-    /// <summary>The frame being drawn is saved at the end of this frame; a folder that cannot be made costs one log line.</summary>
+    /// <summary>Without a window nothing is saved; a folder that cannot be made costs one log line.</summary>
     public void CaptureScreenshot(string path)
     {
+        if (captureFrame == null)
+        {
+            log.Write($"no window to capture; {Path.GetFileName(path)} not saved");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -27,7 +34,7 @@ public sealed class WindowDeviceHost(DesktopWindow window, ILog log) : IDeviceHo
             return;
         }
 
-        window.RequestScreenshot(path);
+        captureFrame(path);
     }
 
     public void Quit() => QuitRequested?.Invoke();
