@@ -20,12 +20,12 @@ internal static class TestScenes
 {
     public const float FrameTime = 1f / 60f;
 
-    public static Scene Empty(int seed = 1, PhysicsWorld? physics = null) =>
-        new(new GameTime(new ManualClock()), new RandomSource(seed), new InputState(), new MemoryLog(), physics);
+    /// <summary>A scene on <paramref name="clock"/> (else a clock of its own) logging to <paramref name="log"/> (else memory).</summary>
+    public static Scene Empty(int seed = 1, PhysicsWorld? physics = null, ManualClock? clock = null, ILog? log = null) =>
+        new(new GameTime(clock ?? new ManualClock()), new RandomSource(seed), new InputState(), log ?? new MemoryLog(), physics);
 
     /// <summary>A scene without physics whose real time is <paramref name="clock"/>.</summary>
-    public static Scene Logic(ManualClock clock, ILog log, int seed = 1) =>
-        new(new GameTime(clock), new RandomSource(seed), new InputState(), log);
+    public static Scene Logic(ManualClock clock, ILog log, int seed = 1) => Empty(seed, clock: clock, log: log);
 
     public static MemoryLog Log(Scene scene) => (MemoryLog)scene.Log;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Piggyback.Engine.Input;
-using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
-using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
-using Piggyback.Engine.Timing;
 
 namespace Piggyback.Tests.Engine.Physics;
 
@@ -15,7 +11,7 @@ internal sealed class PhysicsScene
     public PhysicsScene(PhysicsOptions? options = null)
     {
         World = new PhysicsWorld(options ?? new PhysicsOptions { Gravity = Vector3.Zero });
-        Scene = new Scene(new GameTime(new ManualClock()), new RandomSource(1), new InputState(), new MemoryLog(), World);
+        Scene = TestScenes.Empty(physics: World);
     }
 
     public Scene Scene { get; }
