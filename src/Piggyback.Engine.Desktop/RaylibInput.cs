@@ -29,16 +29,7 @@ public sealed class RaylibInput(bool readsPointer = true) : IInputSource
     {
         state.SetFocus(Raylib.IsWindowFocused());
         if (readsPointer)
-        {
-            var window = Raylib.GetWindowPosition();
-            _pointer.Poll(
-                Raylib.GetMousePosition(),
-                new Vector2(window.X, window.Y),
-                new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                Raylib.IsMouseButtonPressed(MouseButton.Left),
-                Raylib.IsMouseButtonReleased(MouseButton.Left),
-                state);
-        }
+            PollPointer(state);
 
         for (var code = (KeyboardKey)Raylib.GetKeyPressed(); code != KeyboardKey.Null; code = (KeyboardKey)Raylib.GetKeyPressed())
         {
@@ -67,6 +58,24 @@ public sealed class RaylibInput(bool readsPointer = true) : IInputSource
 
         if (count > 0)
             state.Type(new string(_typed, 0, count));
+    }
+
+    private void PollPointer(InputState state)
+    {
+        var window = Raylib.GetWindowPosition();
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+
+        // Raylib sees the press only at the poll, with the pointer where it is by then; its gesture
+        // drag vector runs from where the press went down to that point, as a share of the window.
+        Vector2? pressedAt = null;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var drag = Raylib.GetGestureDragVector();
+            pressedAt = new Vector2(mouse.X - (drag.X * size.X), mouse.Y - (drag.Y * size.Y));
+        }
+
+        _pointer.Poll(new Vector2(mouse.X, mouse.Y), pressedAt, new Vector2(window.X, window.Y), size, Raylib.IsMouseButtonReleased(MouseButton.Left), state);
     }
 
     private static void PollGamepad(InputState state)

@@ -10,16 +10,16 @@ public sealed class PointerTrackerTests
     private static readonly Vector2 Size = new(1280, 720);
 
     [Fact]
-    public void A_press_seen_after_a_quick_move_goes_down_where_the_pointer_was_at_the_last_poll()
+    public void A_press_seen_after_a_quick_move_goes_down_where_it_went_down()
     {
         var (pointer, state) = (new PointerTracker(), new InputState());
-        Poll(pointer, state, mouse: new(640, 360));
+        Poll(pointer, state, mouse: new(200, 100));
 
-        Poll(pointer, state, mouse: new(760, 360), pressed: true);
+        Poll(pointer, state, mouse: new(760, 300), pressedAt: new(640, 300));
 
         Assert.True(state.PointerHeld);
-        Assert.Equal(new Vector2(640, 360), state.PointerPressPosition);
-        Assert.Equal(new Vector2(760, 360), state.PointerPosition);
+        Assert.Equal(new Vector2(640, 420), state.PointerPressPosition);
+        Assert.Equal(new Vector2(760, 420), state.PointerPosition);
     }
 
     // Borderless fullscreen on a 1920×1080 screen: the window goes from (320, 180) to (0, 0) and
@@ -30,7 +30,7 @@ public sealed class PointerTrackerTests
     {
         var (pointer, state) = (new PointerTracker(), new InputState());
         Poll(pointer, state, mouse: new(640, 360));
-        Poll(pointer, state, mouse: new(640, 360), pressed: true);
+        Poll(pointer, state, mouse: new(640, 360), pressedAt: new(640, 360));
         Poll(pointer, state, mouse: new(740, 360));
         var offset = state.PointerPosition - state.PointerPressPosition;
 
@@ -46,9 +46,9 @@ public sealed class PointerTrackerTests
         Assert.Equal(new Vector2(960, 540), state.PointerPressPosition);
     }
 
-    private static void Poll(PointerTracker pointer, InputState state, Vector2 mouse, Vector2? window = null, Vector2? size = null, bool pressed = false)
+    private static void Poll(PointerTracker pointer, InputState state, Vector2 mouse, Vector2? window = null, Vector2? size = null, Vector2? pressedAt = null)
     {
         state.BeginFrame();
-        pointer.Poll(mouse, window ?? Window, size ?? Size, pressed, released: false, state);
+        pointer.Poll(mouse, pressedAt, window ?? Window, size ?? Size, released: false, state);
     }
 }
