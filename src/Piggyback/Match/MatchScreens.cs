@@ -14,10 +14,10 @@ namespace Piggyback.Match;
 /// </summary>
 public sealed class MatchScreens
 {
+    public const string FirstHintText = "Touch people to stack them on your tower. Bump runners with a lower score than yours: a tie goes against you.";
+
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
-
-    public const string FirstHintText = "Touch people to stack them on your tower. Bump runners with a lower score than yours: a tie goes against you.";
 
     private MatchScreens(Scene scene)
     {
@@ -35,7 +35,7 @@ public sealed class MatchScreens
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
         Text(scene, StartPanel, "Hint", "Drag anywhere to play", new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
-        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 24, TextAlign.Centre, width: 1200);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());

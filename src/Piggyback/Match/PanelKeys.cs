@@ -21,7 +21,7 @@ public sealed class PanelKeys : Component
         var input = Scene.Input;
         if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy && !match.isGameStarted())
         {
-            if (PlayerSteering.AnyArrowHeld(input) || input.IsButtonPressed(PadButton))
+            if (PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))
                 match.draggingStarted();
         }
         else if (screens.EndPanel.activeInHierarchy && (input.IsKeyPressed(ContinueKey) || input.IsButtonPressed(PadButton)))
@@ -29,4 +29,8 @@ public sealed class PanelKeys : Component
             match.continueClicked();
         }
     }
+
+    // A tap shorter than a frame is pressed but no longer held by the time the frame sees it.
+    private static bool AnyArrowPressed(InputState input) =>
+        input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.Down);
 }

@@ -116,6 +116,7 @@ public sealed class ControlsInPlayTests
 
     [Theory]
     [InlineData("key", "Left")]
+    [InlineData("key", "Up")]
     [InlineData("button", "South")]
     public void Arrows_or_South_start_from_the_start_panel_and_Enter_or_South_continue_from_the_end_board(string kind, string name)
     {
@@ -123,7 +124,7 @@ public sealed class ControlsInPlayTests
             Line(Ready - 20, $$""" "{{kind}}":"{{name}}","down":true """),
             Line(Ready - 19, $$""" "{{kind}}":"{{name}}","down":false """),
             Line(Ready, $$""" "{{kind}}":"{{name}}","down":true """),
-            Line(Ready + 1, $$""" "{{kind}}":"{{name}}","down":false """),
+            Line(name == "Up" ? Ready : Ready + 1, $$""" "{{kind}}":"{{name}}","down":false """),
         ]);
         var press = new FrameInput();
         using var game = new TestGame(input: new CombinedInput(script, press));
