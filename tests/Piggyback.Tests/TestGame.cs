@@ -1,7 +1,7 @@
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 
 namespace Piggyback.Tests;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Runners;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Match;
 

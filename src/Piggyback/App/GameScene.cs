@@ -11,7 +11,7 @@ using Piggyback.Scenery;
 using Piggyback.Standings;
 using Piggyback.Tuning;
 
-namespace Piggyback;
+namespace Piggyback.App;
 
 /// <summary>Composes the game's one scene: every controller on an object of its own, wired together.</summary>
 public static class GameScene

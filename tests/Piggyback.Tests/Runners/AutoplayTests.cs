@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Piggyback.Hosting;
+using Piggyback.App;
 
-namespace Piggyback.Tests.Hosting;
+namespace Piggyback.Tests.Runners;
 
 [Collection("Scene")]
 public sealed class AutoplayTests : IDisposable

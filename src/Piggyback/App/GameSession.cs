@@ -12,8 +12,9 @@ using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Runners;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession

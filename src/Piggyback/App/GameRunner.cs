@@ -5,7 +5,7 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Reminders;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -39,14 +39,11 @@ public static class GameRunner
             }
         }
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
-
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
 
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
