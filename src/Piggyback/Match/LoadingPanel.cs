@@ -48,11 +48,15 @@ public sealed class LoadingPanel : Component
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
+    private GameEvents? _events;
 
     internal float GameTimer => gameTimer;
 
     /// <summary>The live pedestrians, in the order they were created.</summary>
     internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
+
+    /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
+    public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
     protected override void OnCreate() => us = this;
 
@@ -126,6 +130,7 @@ public sealed class LoadingPanel : Component
         gamePanel.SetActive(true);
         gameTimer = gameDurationDefault;
         _shownSeconds = int.MinValue;
+        Events.Publish(new GameEvent(GameEventKind.MatchBegan));
     }
 
     /// <summary>Leaves the end board: an interstitial if the ad scheduler allows one, then the next match.</summary>

@@ -1,3 +1,5 @@
+using Piggyback.Runners;
+
 namespace Piggyback.Standings;
 
 /// <summary>One runner's standing as it was when the board was built. Sorting puts the highest score first.</summary>
@@ -6,6 +8,9 @@ public sealed class PlayerInfo : IComparable<PlayerInfo>
     public string? username;
     public int score;
     public bool isPlayer;
+
+    /// <summary>Whose standing this is, so that readers of the board can find the runner.</summary>
+    internal BasicPlayer? Runner { get; set; }
 
     public PlayerInfo()
     {
