@@ -24,7 +24,7 @@ internal sealed class TestGame : IDisposable
 
     public GameSession Session { get; }
 
-    public LoadingPanel Match => LoadingPanel.us;
+    public LoadingPanel Match => Session.Match;
 
     public MatchScreens Screens => Session.Screens;
 

@@ -15,7 +15,7 @@ public static class GameRunner
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 

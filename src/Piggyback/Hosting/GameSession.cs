@@ -18,9 +18,10 @@ namespace Piggyback.Hosting;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot)
     {
         Loop = loop;
+        Match = match;
         HeadlessClock = headlessClock;
         Settings = settings;
         Screens = screens;
@@ -30,6 +31,9 @@ public sealed class GameSession
     public GameLoop Loop { get; }
 
     public Scene Scene => Loop.Scene;
+
+    /// <summary>The scene's match controller.</summary>
+    public LoadingPanel Match { get; }
 
     /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
     public ManualClock HeadlessClock { get; }
@@ -66,9 +70,10 @@ public sealed class GameSession
             NoAds = options.NoAds,
         });
         scene.Start();
-        input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
+        var match = LoadingPanel.us;
+        input ??= options.Autoplay ? new Autoplay(match, screens, ui) : null;
         var loop = new GameLoop(scene, ui, input);
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
+        return new GameSession(loop, match, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
     }
 }

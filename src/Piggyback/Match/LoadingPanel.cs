@@ -43,6 +43,7 @@ public sealed class LoadingPanel : Component
     /// The live match controller, set in its creation step, so valid in every scene-start step and
     /// later; never cleared.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
     public static LoadingPanel us = null!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
@@ -143,7 +144,7 @@ public sealed class LoadingPanel : Component
     }
 
     /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
-    internal static string RemainingTimeText(float seconds) =>
+    internal static string RemainingTimeLabel(float seconds) =>
         ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
 
     private void ShowRemainingTime()
@@ -154,7 +155,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = RemainingTimeText(gameTimer);
+        remainingTimeText.text = RemainingTimeLabel(gameTimer);
     }
 
     private IEnumerator<float> startLoadingThread()

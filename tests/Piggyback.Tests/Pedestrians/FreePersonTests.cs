@@ -243,7 +243,7 @@ public sealed class FreePersonTests
             replay.RoamingPoint(0);
     }
 
-    private static Collider Nested(Scene scene)
+    private static BoxCollider Nested(Scene scene)
     {
         var top = scene.CreateObject("Level");
         var middle = scene.CreateObject("Props", top.transform);
