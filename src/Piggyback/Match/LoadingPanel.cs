@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -38,6 +37,7 @@ public sealed class LoadingPanel : Component
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
     public int populationDefault = 200;
+    public RoamingArea roamingArea = RoamingArea.Game;
 
     /// <summary>
     /// The live match controller, set in its creation step, so valid in every scene-start step and
@@ -109,9 +109,7 @@ public sealed class LoadingPanel : Component
             var runner = Scene.Clone(aiPlayerPrefab);
             runner.init();
             runner.gameObject.SetActive(true);
-            var x = (float)Scene.Random.Range(-100, 0);
-            var z = Scene.Random.Range(-120f, -40f);
-            runner.transform.position = new Vector3(x, 0.2f, z);
+            runner.transform.position = roamingArea.Point(Scene.Random, 0.2f);
             runner.startMoving(Scene.Random.Range(0, 15));
             aiPlayerList.Add(runner);
         }
