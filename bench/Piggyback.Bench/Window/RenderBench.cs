@@ -11,6 +11,7 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
+using Piggyback.Match;
 using Piggyback.Scenery;
 
 namespace Piggyback.Bench.Window;
@@ -76,7 +77,7 @@ internal static class RenderBench
     internal static void Build(Scene scene)
     {
         City.Build(scene);
-        var centre = new Vector3(-50, 0, -80);
+        var centre = RoamingArea.Centre;
         var camera = scene.CreateObject("Main Camera");
         camera.transform.position = centre + new Vector3(0, 12, -8);
         camera.transform.LookAt(centre);
@@ -99,7 +100,7 @@ internal static class RenderBench
         AddWidgets(scene);
         for (var i = 0; i < 200; i++)
         {
-            var pedestrian = Figure(scene, null, "Pedestrian", scene.Random.RoamingPoint(0), Walking, new Rgba(90, 160, 90));
+            var pedestrian = Figure(scene, null, "Pedestrian", RoamingArea.Game.Point(scene.Random, 0), Walking, new Rgba(90, 160, 90));
             pedestrian.transform.localEulerAngles = new Vector3(0, scene.Random.Range(0f, 360f), 0);
         }
     }

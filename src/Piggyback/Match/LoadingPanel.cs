@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -38,6 +37,7 @@ public sealed class LoadingPanel : Component
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
     public int populationDefault = 200;
+    public RoamingArea roamingArea = RoamingArea.Game;
 
     /// <summary>
     /// The live match controller, set in its creation step, so valid in every scene-start step and
@@ -49,11 +49,15 @@ public sealed class LoadingPanel : Component
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
+    private GameEvents? _events;
 
     internal float GameTimer => gameTimer;
 
     /// <summary>The live pedestrians, in the order they were created.</summary>
     internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
+
+    /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
+    public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
     protected override void OnCreate() => us = this;
 
@@ -105,9 +109,7 @@ public sealed class LoadingPanel : Component
             var runner = Scene.Clone(aiPlayerPrefab);
             runner.init();
             runner.gameObject.SetActive(true);
-            var x = (float)Scene.Random.Range(-100, 0);
-            var z = Scene.Random.Range(-120f, -40f);
-            runner.transform.position = new Vector3(x, 0.2f, z);
+            runner.transform.position = roamingArea.Point(Scene.Random, 0.2f);
             runner.startMoving(Scene.Random.Range(0, 15));
             aiPlayerList.Add(runner);
         }
@@ -127,6 +129,7 @@ public sealed class LoadingPanel : Component
         gamePanel.SetActive(true);
         gameTimer = gameDurationDefault;
         _shownSeconds = int.MinValue;
+        Events.Publish(new GameEvent(GameEventKind.MatchBegan));
     }
 
     /// <summary>Leaves the end board: an interstitial if the ad scheduler allows one, then the next match.</summary>

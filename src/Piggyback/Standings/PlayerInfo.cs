@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Piggyback.Runners;
 
 namespace Piggyback.Standings;
 
@@ -9,6 +10,9 @@ public sealed class PlayerInfo : IComparable<PlayerInfo>
     public string? username;
     public int score;
     public bool isPlayer;
+
+    /// <summary>Whose standing this is, so that readers of the board can find the runner.</summary>
+    internal BasicPlayer? Runner { get; set; }
 
     public PlayerInfo()
     {
