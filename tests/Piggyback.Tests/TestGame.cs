@@ -1,8 +1,8 @@
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 
 namespace Piggyback.Tests;
@@ -27,7 +27,7 @@ internal sealed class TestGame : IDisposable
 
     public Scene Scene => Session.Scene;
 
-    public LoadingPanel Match => LoadingPanel.us;
+    public LoadingPanel Match => Session.Match;
 
     public MatchScreens Screens => Session.Screens;
 

@@ -1,7 +1,7 @@
+using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 
 namespace Piggyback.Bench.Window;

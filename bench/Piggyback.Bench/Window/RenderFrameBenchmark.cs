@@ -6,7 +6,6 @@ using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
-using Piggyback.Hosting;
 using Raylib_cs;
 
 namespace Piggyback.Bench.Window;

@@ -41,6 +41,7 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
     internal int ShownAdCount => shownAdCount;
 
     /// <summary>The live scheduler, set when its object is created and never cleared.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The scheduler's published access point, process-wide for now.")]
     public static AdvertisementManager? singleton;
 
     // The kind showAnyAd chose last: true for an interstitial.

@@ -48,7 +48,7 @@ public sealed class MyPlayer : BasicPlayer
             changeAnimation(PlayerAnimationState.RUN);
             // The held press is the anchor, also one that went down before the match began, and
             // it stays on the same spot of the screen when the window changes size.
-            if (_steering.Source == SteeringSource.Pointer)
+            if (_steering.Source == SteeringSource.Drag)
                 previousPos = new Vector3(input.PointerPressPosition, 0);
             var offset = _steering.Offset;
             var steer = Motion.NormalisedOrZero(new Vector2(offset.X * DragScale, offset.Y * DragScale));

@@ -15,7 +15,7 @@ public sealed class PlayerSteering
     /// <summary>Stick deflection, as a share of the full throw, below which the stick counts as let go.</summary>
     public const float StickDeadZone = 0.25f;
 
-    private static readonly SteeringSource[] Sources = [SteeringSource.Pointer, SteeringSource.Arrows, SteeringSource.Stick];
+    private static readonly SteeringSource[] Sources = [SteeringSource.Drag, SteeringSource.Arrows, SteeringSource.Stick];
 
     // Per source: when it was taken up (a running count), 0 while it is let go.
     private readonly long[] _takenUpAt = new long[Sources.Length + 1];
@@ -37,7 +37,7 @@ public sealed class PlayerSteering
     public void Update(InputState input)
     {
         var wasHeld = IsHeld;
-        Track(SteeringSource.Pointer, input.GetPointerHeld(), input.GetPointerPressed());
+        Track(SteeringSource.Drag, input.GetPointerHeld(), input.GetPointerPressed());
         Track(SteeringSource.Arrows, AnyArrowHeld(input), takenUp: false);
         Track(SteeringSource.Stick, input.GetStick().Length() >= StickDeadZone, takenUp: false);
 
@@ -56,7 +56,7 @@ public sealed class PlayerSteering
         Released = !IsHeld && (wasHeld || tapped);
         Offset = Source switch
         {
-            SteeringSource.Pointer => input.PointerPosition - input.PointerPressPosition,
+            SteeringSource.Drag => input.PointerPosition - input.PointerPressPosition,
             SteeringSource.Arrows => Arrows(input),
             SteeringSource.Stick => input.GetStick(),
             _ => Vector2.Zero,

@@ -4,7 +4,7 @@ namespace Piggyback.Runners;
 public enum SteeringSource
 {
     None,
-    Pointer,
+    Drag,
     Arrows,
     Stick,
 }

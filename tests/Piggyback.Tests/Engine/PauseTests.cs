@@ -43,7 +43,7 @@ public sealed class PauseTests
         }
     }
 
-    private class Counter : Component
+    private sealed class Counter : Component
     {
         public int Frames { get; private set; }
 

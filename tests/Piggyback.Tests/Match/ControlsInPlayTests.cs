@@ -1,7 +1,7 @@
 using System.Numerics;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Names;
 

@@ -38,7 +38,8 @@ public sealed partial class NameScriptTests : IDisposable
         Assert.Contains(table, name => name.Any(char.IsPunctuation));
         Assert.Contains(table, name => name.Any(char.IsUpper) && name.Any(char.IsLower));
         Assert.Contains(table, name => name.Length > 0 && name.All(c => !char.IsLetter(c) || char.IsLower(c)));
-        Assert.All(new[] { "polar bear", "pizza", "potato", "lemon", "dragon" }, name => Assert.Contains(name, table));
+        foreach (var name in new[] { "polar bear", "pizza", "potato", "lemon", "dragon" })
+            Assert.Contains(name, table);
     }
 
     [Fact]

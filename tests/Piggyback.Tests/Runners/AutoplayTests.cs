@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Piggyback.App;
 using Piggyback.Engine.Input;
-using Piggyback.Hosting;
 
-namespace Piggyback.Tests.Hosting;
+namespace Piggyback.Tests.Runners;
 
 [Collection("Scene")]
 public sealed class AutoplayTests : IDisposable

@@ -5,7 +5,7 @@ using Piggyback.Engine.Scenes;
 using Piggyback.Match;
 using Piggyback.Runners;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>
 /// Writes what the game looks like right now as one JSON object, for checks and soak runs. Values

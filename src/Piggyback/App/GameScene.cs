@@ -11,13 +11,13 @@ using Piggyback.Scenery;
 using Piggyback.Standings;
 using Piggyback.Tuning;
 
-namespace Piggyback;
+namespace Piggyback.App;
 
 /// <summary>Composes the game's one scene: every controller on an object of its own, wired together.</summary>
 public static class GameScene
 {
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
-    public static readonly Vector3 MyPlayerStart = new(-50, 0, -80);
+    public static readonly Vector3 MyPlayerStart = RoamingArea.Centre;
 
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
@@ -25,8 +25,8 @@ public static class GameScene
 
         // Looks down toward +z from 12 up and 8 behind the middle of the roaming area; the user's runner moves it.
         var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = new Vector3(-50, 12, -88);
-        camera.transform.LookAt(new Vector3(-50, 0, -80));
+        camera.transform.position = RoamingArea.Centre + new Vector3(0, 12, -8);
+        camera.transform.LookAt(RoamingArea.Centre);
         scene.MainCamera = camera.AddComponent<Camera>();
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);

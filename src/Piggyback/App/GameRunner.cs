@@ -5,7 +5,7 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Reminders;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -15,7 +15,7 @@ public static class GameRunner
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
@@ -39,14 +39,11 @@ public static class GameRunner
             }
         }
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
-
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
 
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
