@@ -11,9 +11,10 @@ namespace Piggyback.Engine.Desktop;
 /// window is asked to close or the frame limit is reached. With a <see cref="Pacer"/> each frame
 /// then waits out its interval; without one frames follow each other as fast as the machine allows.
 /// </summary>
-public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput? devices, IFrameClock frameClock)
+public sealed class WindowHost(GameLoop loop, DesktopWindow window, IFrameClock frameClock)
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
 
     private readonly DrawSchedule _draws = new();
     private readonly StopwatchClock _wall = new();
@@ -47,8 +48,7 @@ public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput?
                 return;
             }
 
-            if (devices?.TakeFullscreenRequest() == true)
-                DesktopWindow.ToggleFullscreen();
+            window.ApplyFullscreenRequest();
             loop.Ui.ScreenSize = DesktopWindow.Size;
             loop.RunFrame(frameClock.NextFrameTime());
             var finished = loop.IsQuitRequested || (frames != null && loop.Scene.Time.FrameCount >= frames);
@@ -69,13 +69,19 @@ public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput?
         }
     }
 
-    /// <summary>The player did something this frame: the pointer moved or is held, a key is down, text came.</summary>
+    /// <summary>The player did something this frame: the pointer moved or is held, a key or button is down, the stick is off centre, text came.</summary>
     private bool HadInput(InputState input)
     {
         var moved = input.PointerPosition != _pointer;
         _pointer = input.PointerPosition;
-        if (moved || input.PointerPressed || input.PointerHeld || input.PointerReleased || input.TypedText.Length > 0)
+        if (moved || input.PointerPressed || input.PointerHeld || input.PointerReleased || input.TypedText.Length > 0 || input.StickPosition != Vector2.Zero)
             return true;
+        foreach (var button in Buttons)
+        {
+            if (input.IsButtonHeld(button))
+                return true;
+        }
+
         foreach (var key in Keys)
         {
             if (input.IsKeyHeld(key) || input.IsKeyReleased(key))

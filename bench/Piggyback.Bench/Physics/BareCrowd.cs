@@ -37,7 +37,7 @@ internal sealed class BareCrowd : ICrowd
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        Static(new GroundBox(V(layout.GroundSize)), layout.GroundCenter);
+        Static(new GroundBox(V(layout.GroundSize)), CrowdLayout.GroundCenter);
         foreach (var building in layout.Buildings)
             Static(new BoxShape(V(CrowdLayout.BuildingSize)), building);
 

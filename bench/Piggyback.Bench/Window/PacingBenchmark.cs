@@ -3,7 +3,7 @@ using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
 using Raylib_cs;
 
@@ -41,8 +41,8 @@ internal static class PacingBenchmark
             using var window = new DesktopWindow(new WindowSettings("Piggyback benchmark", Display.Size, Msaa: false), new DiscardLog());
             var session = GameSession.Create(options, DataFolders.Under(folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null, window);
             var host = paced
-                ? GameRunner.CreateWindowHost(session, options, window, null)
-                : new WindowHost(session.Loop, window, null, new MeasuredFrameClock(new StopwatchClock()));
+                ? GameRunner.CreateWindowHost(session, options, window)
+                : new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
             if (scenario == Scenario.Hidden)
                 Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 

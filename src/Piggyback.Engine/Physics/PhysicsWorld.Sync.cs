@@ -120,13 +120,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Called by <see cref="RigidBody.PlaneHeight"/>: the body is checked against its plane before the next step.</summary>
-    internal void OnPlaneChanged(BodyState state)
-    {
-        state.Stamp = -1;
-        state.IsPlanar = state.Component!.PlaneHeight != null;
-    }
-
     /// <summary>Called by <see cref="RigidBody.MovePosition"/> when the body had no move pending.</summary>
     internal void OnMoveRequested(BodyState state) => _moveRequests.Add(state);
 

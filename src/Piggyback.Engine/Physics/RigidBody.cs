@@ -92,7 +92,7 @@ public sealed class RigidBody : Component
         {
             _planeHeight = value;
             Simulated?.AllowedMotion = AllowedMotion;
-            State?.World.OnPlaneChanged(State);
+            State?.PlaneChanged();
         }
     }
 
