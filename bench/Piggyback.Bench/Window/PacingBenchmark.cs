@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.App;
 using Piggyback.Match;
 using Raylib_cs;
 
