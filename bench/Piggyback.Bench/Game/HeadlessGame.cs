@@ -1,9 +1,9 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 using Piggyback.Scenery;
 

@@ -40,7 +40,7 @@ internal sealed class CrowdLayout
 
     public RandomSource Random { get; }
 
-    public Vector3 GroundCenter => RoamingArea.Centre - new Vector3(0, 0.5f, 0);
+    public static Vector3 GroundCenter => RoamingArea.Centre - new Vector3(0, 0.5f, 0);
 
     public Vector3 GroundSize { get; }
 

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Piggyback.Engine.Randomness;
 
 /// <summary>The scene's one seeded stream of random numbers.</summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place a System.Random is made: every other draw goes through a seeded RandomSource.")]
 public sealed class RandomSource(int seed)
 {
     // 2^24 + 1 steps make both bounds of a float range reachable with single-precision resolution.

@@ -43,16 +43,21 @@ public sealed class LoadingPanel : Component
     /// The live match controller, set in its creation step, so valid in every scene-start step and
     /// later; never cleared.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
     public static LoadingPanel us = null!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
+    private GameEvents? _events;
 
     internal float GameTimer => gameTimer;
 
     /// <summary>The live pedestrians, in the order they were created.</summary>
     internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
+
+    /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
+    public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
     protected override void OnCreate() => us = this;
 
@@ -124,6 +129,7 @@ public sealed class LoadingPanel : Component
         gamePanel.SetActive(true);
         gameTimer = gameDurationDefault;
         _shownSeconds = int.MinValue;
+        Events.Publish(new GameEvent(GameEventKind.MatchBegan));
     }
 
     /// <summary>Leaves the end board: an interstitial if the ad scheduler allows one, then the next match.</summary>
@@ -136,7 +142,7 @@ public sealed class LoadingPanel : Component
     }
 
     /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
-    internal static string RemainingTimeText(float seconds) =>
+    internal static string RemainingTimeLabel(float seconds) =>
         ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
 
     private void ShowRemainingTime()
@@ -147,7 +153,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = RemainingTimeText(gameTimer);
+        remainingTimeText.text = RemainingTimeLabel(gameTimer);
     }
 
     private IEnumerator<float> startLoadingThread()

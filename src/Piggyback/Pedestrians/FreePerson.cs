@@ -93,7 +93,9 @@ public sealed class FreePerson : Component
     private void Join(BasicPlayer runner)
     {
         runner.addNewDummyPlayer();
-        LoadingPanel.us.destroyMe(this);
+        var match = LoadingPanel.us;
+        match.Events.Publish(new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: runner.LastStackedFigure, Position: transform.position));
+        match.destroyMe(this);
     }
 
     private void updateTargetPos()

@@ -80,12 +80,21 @@ public sealed class AIPlayer : BasicPlayer
             if (otherPlayer == null)
                 return;
             if (getScore() < otherPlayer.getScore())
-                isHit();
+                Topple(this, otherPlayer);
             else
-                otherPlayer.isHit();
+                Topple(otherPlayer, this);
         }
 
         updateTargetPos();
+    }
+
+    private static void Topple(BasicPlayer loser, BasicPlayer winner)
+    {
+        // Both runners of a collision settle it; only the first finds a score to lose, so one fall is told once.
+        var lost = loser.getScore();
+        loser.isHit();
+        if (lost > 0)
+            LoadingPanel.us.Events.Publish(new GameEvent(GameEventKind.TowerFell, loser, winner, Position: loser.transform.position, Lost: lost));
     }
 
     private void updateTargetPos()

@@ -244,7 +244,7 @@ public sealed class FreePersonTests
             RoamingArea.Game.Point(replay, 0);
     }
 
-    private static Collider Nested(Scene scene)
+    private static BoxCollider Nested(Scene scene)
     {
         var top = scene.CreateObject("Level");
         var middle = scene.CreateObject("Props", top.transform);

@@ -69,7 +69,7 @@ public sealed class RigidBodyMotionTests
     public void A_body_told_to_stay_put_falls_asleep_and_a_moving_body_still_meets_it()
     {
         var (scene, idler) = Standing();
-        scene.Trigger(idler.gameObject, 1f);
+        PhysicsScene.Trigger(idler.gameObject, 1f);
         for (var i = 0; i < 100; i++)
         {
             idler.MovePosition(idler.Position);
