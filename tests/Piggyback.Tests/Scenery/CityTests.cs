@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
