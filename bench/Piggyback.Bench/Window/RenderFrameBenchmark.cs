@@ -84,7 +84,7 @@ internal static unsafe class RenderFrameBenchmark
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(sky);
-            renderer.Draw(scene, size);
+            renderer.Draw(scene, size, null);
             Raylib.EndDrawing();
         }
 

@@ -3,6 +3,7 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Presentation;
 using Piggyback.Reminders;
 
 namespace Piggyback.Hosting;
@@ -66,7 +67,8 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        new WindowHost(session.Loop, window, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
