@@ -17,13 +17,17 @@ namespace Piggyback.Hosting;
 /// <summary>
 /// Measures drawing: the city with seven runners carrying full towers of 62 figures in view of
 /// the camera and 200 pedestrians across the roaming area, without vsync. Prints the median
-/// frame time of 300 frames after a warm-up.
+/// frame time of 300 frames after a warm-up; then whole game frames with every effect and with
+/// growing crowds (see <see cref="MatchBench"/>).
 /// </summary>
 public static class RenderBench
 {
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 300;
     private const int TowerFigures = 62;
+
+    /// <summary>Crowds of the game frames measured: the first with every effect, the others without.</summary>
+    private static readonly int[] Crowds = [200, 1000, 2000, 3000, 4000];
 
     private static readonly AnimationClip Running = new("Running", t => Swing(t, 1.6f, 50f, 0.03f));
     private static readonly AnimationClip Walking = new("Walking", t => Swing(t, 0.9f, 25f, 0.01f));
@@ -53,6 +57,8 @@ public static class RenderBench
                 frame++;
             });
             figures = window.FigureCounts;
+            if (frame >= WarmUpFrames + MeasuredFrames)
+                MatchBench.Run(options, log, window, Crowds);
         }
 
         if (frame < WarmUpFrames + MeasuredFrames)
