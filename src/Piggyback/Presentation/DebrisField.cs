@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
 using Piggyback.Scenery;
 
@@ -19,13 +20,14 @@ internal sealed class DebrisField
     public const float MaxSpinDegrees = 360f;
 
     private readonly DebrisPiece[] _pieces;
-    private readonly Random _random;
+    private readonly RandomSource _random;
     private int _count;
 
     public DebrisField(int capacity, int seed)
     {
         _pieces = new DebrisPiece[capacity];
-        _random = new Random(seed);
+        // A source of its own: drawing debris never moves the game's random sequence.
+        _random = new RandomSource(seed);
     }
 
     public int Count => _count;
@@ -40,18 +42,18 @@ internal sealed class DebrisField
         var outward = new Vector3(position.X - centre.X, 0, position.Z - centre.Z);
         if (outward.LengthSquared() < 1e-4f)
         {
-            var angle = _random.NextSingle() * MathF.Tau;
+            var angle = _random.Range(0f, 1f) * MathF.Tau;
             outward = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
         }
 
-        var direction = Vector3.Normalize(Vector3.Normalize(outward) + new Vector3(0, 0.8f + (_random.NextSingle() * 0.6f), 0));
-        var axis = new Vector3(_random.NextSingle() - 0.5f, _random.NextSingle() - 0.5f, _random.NextSingle() - 0.5f);
+        var direction = Vector3.Normalize(Vector3.Normalize(outward) + new Vector3(0, 0.8f + (_random.Range(0f, 1f) * 0.6f), 0));
+        var axis = new Vector3(_random.Range(0f, 1f) - 0.5f, _random.Range(0f, 1f) - 0.5f, _random.Range(0f, 1f) - 0.5f);
         _pieces[_count++] = new DebrisPiece
         {
             Position = position,
-            Velocity = direction * (MinSpeed + (_random.NextSingle() * (MaxSpeed - MinSpeed))),
+            Velocity = direction * (MinSpeed + (_random.Range(0f, 1f) * (MaxSpeed - MinSpeed))),
             SpinAxis = axis.LengthSquared() > 1e-4f ? Vector3.Normalize(axis) : Vector3.UnitX,
-            SpinSpeed = _random.NextSingle() * MaxSpinDegrees * MathF.PI / 180f,
+            SpinSpeed = _random.Range(0f, 1f) * MaxSpinDegrees * MathF.PI / 180f,
             Body = body,
             Legs = legs,
         };

@@ -6,7 +6,7 @@ using Piggyback.Engine.Settings;
 using Piggyback.Presentation;
 using Piggyback.Reminders;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -16,7 +16,7 @@ public static class GameRunner
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
@@ -40,19 +40,16 @@ public static class GameRunner
             }
         }
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
 
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
-
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
-        var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
+        var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -68,7 +65,7 @@ public static class GameRunner
         }
 
         window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
-        new WindowHost(session.Loop, window, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        new WindowHost(session.Loop, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
@@ -8,7 +9,7 @@ using Piggyback.Match;
 using Piggyback.Presentation;
 using Piggyback.Runners;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.Bench.Window;
 
 /// <summary>
 /// Measures whole frames of the game in the window (the match, physics, the presentation and
@@ -27,9 +28,14 @@ internal static class MatchBench
         new(-4, 0, 3), new(4, 0, 3), new(-7, 0, 8), new(7, 0, 8), new(-2.5f, 0, 10), new(3, 0, -2.5f),
     ];
 
-    public static void Run(GameOptions options, ILog log, DesktopWindow window, IReadOnlyList<int> crowds)
+    /// <summary>Crowds measured: the first with every effect, the others without.</summary>
+    private static readonly int[] Crowds = [200, 1000, 2000, 3000, 4000];
+
+    public static int Run(GameOptions options, ILog log)
     {
-        for (var i = 0; i < crowds.Count; i++)
+        using var window = new DesktopWindow(new WindowSettings("Piggyback match bench", options.WindowSize, options.Msaa, VSync: false), log);
+        var crowds = Crowds;
+        for (var i = 0; i < crowds.Length; i++)
         {
             var effects = i == 0;
             var (median, p99, bytes) = Measure(options, log, window, crowds[i], effects);
@@ -37,6 +43,8 @@ internal static class MatchBench
                 CultureInfo.InvariantCulture,
                 $"match bench: {crowds[i]} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame"));
         }
+
+        return 0;
     }
 
     private static (double Median, double P99, long Bytes) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, bool effects)
@@ -57,7 +65,7 @@ internal static class MatchBench
             var measured = new double[MeasuredFrames];
             var frame = 0;
             long allocatedBefore = 0, allocated = 0;
-            new WindowHost(session.Loop, window, null).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
+            new WindowHost(session.Loop, window).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
             {
                 Hold(match);
                 if (effects)
