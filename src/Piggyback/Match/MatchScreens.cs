@@ -64,8 +64,9 @@ public sealed class MatchScreens
         for (var i = 0; i < 7; i++)
         {
             var y = -160 - (i * 48);
-            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(-40, y), 32, TextAlign.Right, width: 420));
-            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(100, y), 32, TextAlign.Left, width: 160));
+            // Name and score rectangles meet, so a row's backing runs across both.
+            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
+            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
         }
 
         var continueObject = scene.CreateObject("Continue", EndPanel.transform);
@@ -73,6 +74,7 @@ public sealed class MatchScreens
         {
             ControlName = "continue",
             Caption = "Continue",
+            Background = new Rgba(0x2E, 0x9E, 0x5B),
             Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
         });
         // Only the continue control leaves the end board, so the panel starts hidden.
