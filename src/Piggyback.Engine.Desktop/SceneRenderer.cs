@@ -36,12 +36,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 FarFigureSize = new(0.32f, 0.95f, 0.2f);
 
     private readonly Material _material;
+    private readonly Material _figureMaterial;
     private readonly Material _shadowMaterial;
     private readonly RaylibMesh _cube;
     private readonly RaylibMesh _square;
     private readonly int _cameraPositionLocation;
+    private readonly int _figureCameraPositionLocation;
     private readonly int _alphaLocation;
     private readonly InstanceBatch _boxes = new();
+    private readonly InstanceBatch _figureBoxes = new();
     private readonly InstanceBatch _fadedBoxes = new();
     private readonly InstanceBatch _shadows = new();
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = [];
@@ -53,15 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        _cameraPositionLocation = Raylib.GetShaderLocation(shader, "cameraPosition");
-        _alphaLocation = Raylib.GetShaderLocation(shader, "alpha");
-        var fog = new Vector3(SkyColor.R / 255f, SkyColor.G / 255f, SkyColor.B / 255f);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _alphaLocation, 1f, ShaderUniformDataType.Float);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material = LitMaterial(figures: false, out _cameraPositionLocation, out _alphaLocation);
+        _figureMaterial = LitMaterial(figures: true, out _figureCameraPositionLocation, out _);
 
         var shadowShader = Raylib.LoadShaderFromMemory(ShadowShader.Vertex, ShadowShader.Fragment);
         shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
@@ -79,8 +75,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal int CameraPositionLocation => _cameraPositionLocation;
 
-    /// <summary>The opaque boxes gathered for the last frame.</summary>
+    /// <summary>The opaque boxes of the city gathered for the last frame.</summary>
     internal InstanceBatch Boxes => _boxes;
+
+    /// <summary>The boxes of the figures gathered for the last frame.</summary>
+    internal InstanceBatch FigureBoxes => _figureBoxes;
 
     /// <summary>Meshes other than boxes, each drawn in an instanced draw of its own.</summary>
     internal int OtherMeshCount => _meshes.Count;
@@ -118,9 +117,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
         Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(view));
         Raylib.SetShaderValue(_material.Shader, _cameraPositionLocation, _eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_figureMaterial.Shader, _figureCameraPositionLocation, _eye, ShaderUniformDataType.Vec3);
 
         // The mirrored view turns the cube's outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
+        DrawBatch(_cube, _figureBoxes, _figureMaterial);
         DrawBatch(_cube, _boxes, _material);
         foreach (var entry in _meshes.Values)
             DrawBatch(entry.Mesh, entry.Opaque, _material);
@@ -152,12 +153,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_square);
         Raylib.UnloadMaterial(_shadowMaterial);
+        Raylib.UnloadMaterial(_figureMaterial);
         Raylib.UnloadMaterial(_material);
     }
 
     private void Gather(Scene scene, in Frustum frustum, FrameOverlay? overlay)
     {
         _boxes.Clear();
+        _figureBoxes.Clear();
         _fadedBoxes.Clear();
         _shadows.Clear();
         foreach (var entry in _meshes.Values)
@@ -257,35 +260,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (draw.Hidden)
             return;
         var world = draw.World;
-        if (draw.CastsShadow)
+        var far = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _eye) > FarFigureDistance * FarFigureDistance;
+        if (draw.CastsShadow && !far)
         {
             var size = new Vector3(world.M21, world.M22, world.M23).Length() * ShadowSize;
             _shadows.Add(RaylibMatrix.Instance(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(world.M41, ShadowHeight, world.M43), Rgba.Black));
         }
 
         var flash = draw.Flash;
-        if (Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _eye) > FarFigureDistance * FarFigureDistance)
+        if (far)
         {
             var box = Matrix4x4.CreateScale(FarFigureSize) * Matrix4x4.CreateTranslation(0, FarFigureSize.Y / 2, 0);
-            _boxes.Add(FigureBox(box * world, flash ?? draw.Body));
+            _figureBoxes.Add(RaylibMatrix.Instance(box * world, flash ?? draw.Body));
             return;
         }
 
         FigureModel.Pose(draw.Pose, _figureParts);
-        _boxes.Add(FigureBox(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
-        _boxes.Add(FigureBox(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
-        _boxes.Add(FigureBox(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
-        _boxes.Add(FigureBox(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
-        _boxes.Add(FigureBox(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
-        _boxes.Add(FigureBox(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
-    }
-
-    /// <summary>A figure's box carries 2 over its red channel: the shader outlines it.</summary>
-    private static Matrix4x4 FigureBox(Matrix4x4 world, Rgba color)
-    {
-        var instance = RaylibMatrix.Instance(world, color);
-        instance.M41 += 2f;
-        return instance;
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
     }
 
     private static void DrawBatch(RaylibMesh mesh, InstanceBatch batch, Material material)
@@ -294,6 +290,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         fixed (Matrix4x4* items = batch.Items)
             Raylib.DrawMeshInstanced(mesh, material, items, batch.Count);
+    }
+
+    private static Material LitMaterial(bool figures, out int cameraPosition, out int alpha)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(figures), LitShader.Fragment(figures));
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        alpha = Raylib.GetShaderLocation(shader, "alpha");
+        var fog = new Vector3(SkyColor.R / 255f, SkyColor.G / 255f, SkyColor.B / 255f);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, alpha, 1f, ShaderUniformDataType.Float);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     private static Bounds LocalBounds(EngineMesh mesh)

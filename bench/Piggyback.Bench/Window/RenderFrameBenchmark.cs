@@ -57,7 +57,8 @@ internal static unsafe class RenderFrameBenchmark
         window.Draw(scene, ui);
         if (renderer.OtherMeshCount != 0)
             throw new InvalidOperationException("the scene has meshes other than boxes; the bare draw covers boxes only");
-        var boxes = renderer.Boxes.Items[..renderer.Boxes.Count];
+        // The city's and the figures' boxes in one plain draw: no outlines, no shadows.
+        System.Numerics.Matrix4x4[] boxes = [.. renderer.Boxes.Items[..renderer.Boxes.Count], .. renderer.FigureBoxes.Items[..renderer.FigureBoxes.Count]];
         var camera = scene.MainCamera!;
         var view = RaylibMatrix.FromNumerics(CameraMatrices.View(camera));
         var projection = RaylibMatrix.FromNumerics(CameraMatrices.Projection(camera, size.X / size.Y));
