@@ -12,7 +12,8 @@ namespace Piggyback.Engine.Desktop;
 /// Draws the active scene through the main camera. Opaque pass: every box in one instanced draw
 /// of a shared unit cube, every other mesh in one instanced draw of its own. Then, blended: soft
 /// shadows under the figures, and the meshes that stand between the camera and its subject at
-/// <see cref="FadedOpacity"/>. Create after the window opens; dispose before it closes.
+/// <see cref="FadedOpacity"/>. What lies outside the view is left out. Create after the window
+/// opens; dispose before it closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -81,8 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The boxes of the figures gathered for the last frame.</summary>
     internal InstanceBatch FigureBoxes => _figureBoxes;
 
-    /// <summary>Meshes other than boxes, each drawn in an instanced draw of its own.</summary>
-    internal int OtherMeshCount => _meshes.Count;
+    /// <summary>Meshes other than boxes with the opaque instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
+    internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Opaque));
 
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts { get; private set; }
@@ -184,7 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (components[c] is MeshRenderer { Mesh: { } mesh } meshRenderer && gameObject.activeInHierarchy)
                 {
-                    if (AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer))
+                    if (AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer, frustum))
                         faded++;
                 }
                 else if (components[c] is FigureRenderer figure && gameObject.activeInHierarchy)
@@ -208,27 +209,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FadedCount = faded;
     }
 
-    /// <summary>Adds the mesh to the opaque or the see-through batch; true when see-through.</summary>
-    private bool AddMesh(EngineMesh mesh, in Matrix4x4 world, MeshRenderer renderer)
+    /// <summary>
+    /// Adds the mesh to the opaque or the see-through batch; true when see-through. Meshes out of
+    /// view are left out, as figures are: most of the city is off screen at any time.
+    /// </summary>
+    private bool AddMesh(EngineMesh mesh, in Matrix4x4 world, MeshRenderer renderer, in Frustum frustum)
     {
-        MeshEntry? entry = null;
-        if (mesh.BoxSize == null && !_meshes.TryGetValue(mesh, out entry))
+        var centre = world.Translation;
+        if (mesh.BoxSize is { } size)
         {
-            entry = new MeshEntry(Upload(mesh), LocalBounds(mesh));
+            var box = Matrix4x4.CreateScale(size) * world;
+            if (!frustum.IntersectsSphere(centre, HalfDiagonal(box)))
+                return false;
+            var fadedBox = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(new Bounds(-size / 2, size / 2), world);
+            (fadedBox ? _fadedBoxes : _boxes).Add(RaylibMatrix.Instance(box, renderer.Color));
+            return fadedBox;
+        }
+
+        if (!_meshes.TryGetValue(mesh, out var entry))
+        {
+            entry = new MeshEntry(Upload(mesh), LocalBounds(mesh), mesh.Vertices.Max(v => v.Length()));
             _meshes.Add(mesh, entry);
         }
 
-        var local = mesh.BoxSize is { } size ? new Bounds(-size / 2, size / 2) : entry!.Bounds;
-        var fades = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(local, world);
-        var instance = mesh.BoxSize is { } box
-            ? RaylibMatrix.Instance(Matrix4x4.CreateScale(box) * world, renderer.Color)
-            : RaylibMatrix.Instance(world, renderer.Color);
-        if (entry == null)
-            (fades ? _fadedBoxes : _boxes).Add(instance);
-        else
-            (fades ? entry.Faded : entry.Opaque).Add(instance);
-        return fades;
+        if (!frustum.IntersectsSphere(centre, entry.Radius * 2 * HalfDiagonal(world)))
+            return false;
+        var faded = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(entry.Bounds, world);
+        (faded ? entry.Faded : entry.Opaque).Add(RaylibMatrix.Instance(world, renderer.Color));
+        return faded;
     }
+
+    // Half the diagonal of the unit cube under the matrix: a sphere round the centre that holds it.
+    private static float HalfDiagonal(in Matrix4x4 m) => 0.5f * MathF.Sqrt(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) +
+        (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) +
+        (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
 
     /// <summary>Whether the mesh crosses a sight line from the eye to the subject's feet or to its top.</summary>
     private bool IsInTheWay(in Bounds local, in Matrix4x4 world) =>
@@ -348,7 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Bounds(Vector3 Min, Vector3 Max);
 
-    private sealed record MeshEntry(RaylibMesh Mesh, Bounds Bounds)
+    private sealed record MeshEntry(RaylibMesh Mesh, Bounds Bounds, float Radius)
     {
         public InstanceBatch Opaque { get; } = new();
 

@@ -5,6 +5,7 @@ using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
 using Piggyback.Match;
 using Piggyback.Presentation;
 using Piggyback.Runners;
@@ -65,7 +66,7 @@ internal static class MatchBench
             var measured = new double[MeasuredFrames];
             var frame = 0;
             long allocatedBefore = 0, allocated = 0;
-            new WindowHost(session.Loop, window).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
+            new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock())).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
             {
                 Hold(match);
                 if (effects)
