@@ -45,7 +45,7 @@ public sealed class ScreenshotFaultTests : IDisposable
     public void A_screenshot_the_disk_refuses_costs_one_line_and_leaves_what_was_there(string fault, string reason)
     {
         var path = Path.Combine(Shots, "Photo_1.25.png");
-        Func<string, FileStream>? create = null;
+        Func<Stream, Stream>? create = null;
         if (fault != "folder missing" && fault != "a file in the folder's place")
             Directory.CreateDirectory(Shots);
         switch (fault)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
@@ -118,7 +119,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         change(file);
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, NotificationsJson.Default.NotificationFile));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, NotificationsJson.Default.NotificationFile), AtomicFile.OwnerOnly, createFolder: true);
             _lastFailure = null;
             return true;
         }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
@@ -244,7 +245,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         var cache = new RemoteConfigCache { SourceHash = SourceHash(), Values = new Dictionary<string, string>(values, StringComparer.Ordinal) };
         try
         {
-            AtomicFile.Write(_cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, RemoteConfigJson.Default.RemoteConfigCache));
+            AtomicFile.Write(_cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, RemoteConfigJson.Default.RemoteConfigCache), AtomicFile.OwnerOnly, createFolder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
