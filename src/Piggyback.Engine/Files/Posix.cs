@@ -41,7 +41,7 @@ internal static partial class Posix
     /// <summary>The exception .NET itself would throw for <paramref name="error"/>, so callers catch one set.</summary>
     public static Exception ErrorFor(string path, Errno error) => error switch
     {
-        Errno.ENOENT => new FileNotFoundException($"{path} does not exist", path),
+        Errno.ENOENT => new FileNotFoundException($"Could not find file '{path}'.", path),
         Errno.ENOTDIR => new DirectoryNotFoundException($"a folder on the way to {path} is a file"),
         Errno.EACCES or Errno.EPERM => new UnauthorizedAccessException($"access to {path} is denied"),
         _ => new IOException($"{path}: {UnixMarshal.GetErrorDescription(error)}"),
