@@ -55,6 +55,7 @@ public sealed class HeadlessGame : IDisposable
         }
 
         LoadingPanel.us.populationDefault = pedestrians;
+        LoadingPanel.us.populationCap = pedestrians;
         LoadingPanel.us.prepareeee();
     }
 }
