@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Bench.Layers;
 using Piggyback.Bench.Physics;
@@ -12,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | startup | layers | physics | crowd [CROWD ...] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | crowd [CROWD ...] | render [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -45,6 +46,9 @@ public static class Program
             case "window":
                 Windowed(table, "window frame", RenderFrameBenchmark.Run);
                 break;
+            case "pacing":
+                Windowed(table, "window CPU and jitter", PacingBenchmark.Run);
+                break;
             case "startup":
                 Windowed(table, "start-up", StartupBenchmark.Run);
                 break;
@@ -52,6 +56,8 @@ public static class Program
                 PhysicsLayerRatio.Run(table);
                 Windowed(table, "renderer / bare instanced draw", RenderFrameBenchmark.Run);
                 break;
+            case "render":
+                return Render(args.Skip(1).ToArray());
             case "soak":
                 return SoakBenchmark.Run(
                     args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
@@ -65,6 +71,7 @@ public static class Program
                 Windowed(table, "frame split: drawing and presenting", GameRenderSplitBenchmark.Run);
                 AllocationBenchmark.Run(table);
                 Windowed(table, "window frame", RenderFrameBenchmark.Run);
+                Windowed(table, "window CPU and jitter", PacingBenchmark.Run);
                 Windowed(table, "start-up", StartupBenchmark.Run);
                 PhysicsLayerRatio.Run(table);
                 break;
@@ -75,6 +82,29 @@ public static class Program
 
         table.Print(Console.Out);
         return 0;
+    }
+
+    /// <summary>The quick drawing measure, with the game's own window options.</summary>
+    private static int Render(string[] options)
+    {
+        GameOptions parsed;
+        try
+        {
+            parsed = GameOptions.Parse(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"render: {e.Message}");
+            return 2;
+        }
+
+        if (!DesktopWindow.HasDisplay)
+        {
+            Console.Error.WriteLine($"render: {Window.Display.Missing}");
+            return 1;
+        }
+
+        return RenderBench.Run(parsed, new DiscardLog());
     }
 
     private static void Windowed(ResultTable table, string measure, Action<ResultTable> run)

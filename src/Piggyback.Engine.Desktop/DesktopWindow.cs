@@ -18,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private string? _screenshotPath;
+    private bool _fullscreenRequested;
     private bool _disposed;
 
     public DesktopWindow(WindowSettings settings, ILog log)
@@ -56,13 +57,34 @@ public sealed class DesktopWindow : IDisposable
 
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The window system reports the window minimised or hidden: nothing drawn would be seen.</summary>
+    public static bool IsHidden => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>Refresh rate of the window's monitor; 0 where the system does not say.</summary>
+    public static int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool HasScreenshotRequest => _screenshotPath != null;
+
     internal SceneRenderer Renderer => _scene;
 
     /// <summary>Figures drawn and culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts => _scene.FigureCounts;
 
-    /// <summary>Borderless windowed fullscreen: true fullscreen reports the wrong screen size under X.</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Asks for borderless fullscreen on or off, between this frame and the next.</summary>
+    public void RequestFullscreenToggle() => _fullscreenRequested = true;
+
+    /// <summary>
+    /// Toggles borderless windowed fullscreen if it was asked for (true fullscreen reports the wrong
+    /// screen size under X). The host calls it between frames, before the next input is read.
+    /// </summary>
+    public void ApplyFullscreenRequest()
+    {
+        if (!_fullscreenRequested)
+            return;
+        _fullscreenRequested = false;
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -84,6 +106,9 @@ public sealed class DesktopWindow : IDisposable
 
         Raylib.EndDrawing();
     }
+
+    /// <summary>A frame not drawn: the window's events are still taken in, as presenting a frame would.</summary>
+    public static void SkipDraw() => Raylib.PollInputEvents();
 
     public void Dispose()
     {

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
+using Piggyback.Engine.Timing;
 using Piggyback.Match;
 
 namespace Piggyback.Bench.Window;
@@ -48,11 +49,11 @@ internal static class CrowdCapBenchmark
         {
             var options = new GameOptions { Autoplay = true, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
             var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null);
-            LoadingPanel.us.populationCap = crowd;
+            LoadingPanel.us.populationLimit = crowd;
             LoadingPanel.us.populationDefault = crowd;
             LoadingPanel.us.prepareeee();
             using var window = new DesktopWindow(Display.Settings("Piggyback crowd benchmark"), new DiscardLog());
-            var host = new WindowHost(session.Loop, window, null);
+            var host = new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
             while (!LoadingPanel.us.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
             host.Run(session.Scene.Time.FrameCount + WarmUpFrames, null);

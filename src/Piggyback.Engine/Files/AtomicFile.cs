@@ -62,9 +62,9 @@ public static class AtomicFile
     }
 
     /// <summary>Moves a damaged file out of the way, keeping it for a look; returns where it went.</summary>
-    public static string MoveAside(string path, TimeProvider? time = null)
+    public static string MoveAside(string path, TimeProvider time)
     {
-        var aside = $"{path}.corrupt-{(time ?? TimeProvider.System).GetUtcNow():yyyyMMddHHmmss}";
+        var aside = $"{path}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
         File.Move(path, aside, overwrite: true);
         return aside;
     }

@@ -4,7 +4,8 @@ using Piggyback.Engine.Files;
 namespace Piggyback.Engine.Logging;
 
 /// <summary>
-/// Writes each line to standard output and to a log file. The file is appended to, so a second
+/// Writes each line to <c>output</c> (the game passes standard output) and to a log file; traces
+/// and the log's own troubles go to <c>errors</c> (standard error) only. The file is appended to, so a second
 /// run never wipes what the first one wrote, and once it reaches <see cref="RotateAt"/> bytes it
 /// becomes <c>NAME.1</c> (replacing the older one) and a fresh file starts. A symbolic link is
 /// written through to its target; a pipe, device or folder in the file's place, or a file that
@@ -15,12 +16,16 @@ public sealed class FileLog : ILog, IDisposable
 {
     public const long RotateAt = 1024 * 1024;
 
+    private readonly TextWriter _output;
+    private readonly TextWriter _errors;
     private readonly string _path = "";
     private StreamWriter? _file;
     private long _length;
 
-    public FileLog(string path)
+    public FileLog(string path, TextWriter output, TextWriter errors)
     {
+        _output = output;
+        _errors = errors;
         try
         {
             _path = AtomicFile.TargetOf(Path.GetFullPath(path));
@@ -32,13 +37,13 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"could not open the log file {path}: {e.Message}");
+            _errors.WriteLine($"could not open the log file {path}: {e.Message}");
         }
     }
 
     public void Write(string line)
     {
-        Console.Out.WriteLine(line);
+        _output.WriteLine(line);
         if (_file == null)
             return;
         try
@@ -50,11 +55,13 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"could not write the log file: {e.Message}");
+            _errors.WriteLine($"could not write the log file: {e.Message}");
             _file?.Dispose();
             _file = null;
         }
     }
+
+    public void WriteTrace(string trace) => _errors.WriteLine(trace);
 
     public void Dispose() => _file?.Dispose();
 

@@ -17,18 +17,21 @@ public sealed class SettingsStore
     private readonly string _path;
     private readonly ILog _log;
     private readonly Func<Stream, Stream> _wrapTemporary;
+    private readonly TimeProvider _time;
 
-    public SettingsStore(string path, ILog log)
-        : this(path, log, static temporary => temporary)
+    // The clock dates the name of a damaged file kept aside; the system clock unless given.
+    public SettingsStore(string path, ILog log, TimeProvider? time = null)
+        : this(path, log, static temporary => temporary, time)
     {
     }
 
     // Tests wrap the temporary file to fail writes the way a full or read-only disk does.
-    internal SettingsStore(string path, ILog log, Func<Stream, Stream> wrapTemporary)
+    internal SettingsStore(string path, ILog log, Func<Stream, Stream> wrapTemporary, TimeProvider? time = null)
     {
         _path = path;
         _log = log;
         _wrapTemporary = wrapTemporary;
+        _time = time ?? TimeProvider.System;
         Load();
     }
 
@@ -95,7 +98,7 @@ public sealed class SettingsStore
     {
         try
         {
-            var aside = AtomicFile.MoveAside(_path);
+            var aside = AtomicFile.MoveAside(_path, _time);
             _log.Write($"settings file {_path} is not valid ({reason}); kept it as {aside} and started with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -38,6 +37,7 @@ public sealed class LoadingPanel : Component
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
     public int populationDefault = 200;
+    public RoamingArea roamingArea = RoamingArea.Game;
 
     /// <summary>
     /// The most pedestrians a prepare creates, whatever remote tuning asks: the largest crowd that
@@ -49,23 +49,28 @@ public sealed class LoadingPanel : Component
     public const int PopulationCap = 1500;
 
     // Benchmarks lift it to measure larger crowds (the bench's "crowd" mode measures the cap itself).
-    internal int populationCap = PopulationCap;
+    internal int populationLimit = PopulationCap;
     private bool _capLogged;
 
     /// <summary>
     /// The live match controller, set in its creation step, so valid in every scene-start step and
     /// later; never cleared.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
     public static LoadingPanel us = null!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
+    private GameEvents? _events;
 
     internal float GameTimer => gameTimer;
 
     /// <summary>The live pedestrians, in the order they were created.</summary>
     internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
+
+    /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
+    public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
     protected override void OnCreate() => us = this;
 
@@ -100,14 +105,14 @@ public sealed class LoadingPanel : Component
         foreach (var person in freePersonList)
             Scene.Destroy(person.gameObject);
         freePersonList.Clear();
-        if (populationDefault > populationCap && !_capLogged)
+        if (populationDefault > populationLimit && !_capLogged)
         {
             _capLogged = true;
-            Scene.Log.Write(string.Create(CultureInfo.InvariantCulture, $"population {populationDefault} is more than the game can play at full speed; each match gets {populationCap} pedestrians"));
+            Scene.Log.Write(string.Create(CultureInfo.InvariantCulture, $"population {populationDefault} is more than the game can play at full speed; each match gets {populationLimit} pedestrians"));
         }
 
         // The count is read again after each pedestrian: remote tuning may change it at any time.
-        for (var i = 0; i < Math.Min(populationDefault, populationCap); i++)
+        for (var i = 0; i < Math.Min(populationDefault, populationLimit); i++)
         {
             var person = Scene.Clone(freePersonPrefab);
             person.init();
@@ -123,9 +128,7 @@ public sealed class LoadingPanel : Component
             var runner = Scene.Clone(aiPlayerPrefab);
             runner.init();
             runner.gameObject.SetActive(true);
-            var x = (float)Scene.Random.Range(-100, 0);
-            var z = Scene.Random.Range(-120f, -40f);
-            runner.transform.position = new Vector3(x, 0.2f, z);
+            runner.transform.position = roamingArea.Point(Scene.Random, 0.2f);
             runner.startMoving(Scene.Random.Range(0, 15));
             aiPlayerList.Add(runner);
         }
@@ -145,6 +148,7 @@ public sealed class LoadingPanel : Component
         gamePanel.SetActive(true);
         gameTimer = gameDurationDefault;
         _shownSeconds = int.MinValue;
+        Events.Publish(new GameEvent(GameEventKind.MatchBegan));
     }
 
     /// <summary>Leaves the end board: an interstitial if the ad scheduler allows one, then the next match.</summary>
@@ -157,7 +161,7 @@ public sealed class LoadingPanel : Component
     }
 
     /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
-    internal static string RemainingTimeText(float seconds) =>
+    internal static string RemainingTimeLabel(float seconds) =>
         ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
 
     private void ShowRemainingTime()
@@ -168,7 +172,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = RemainingTimeText(gameTimer);
+        remainingTimeText.text = RemainingTimeLabel(gameTimer);
     }
 
     private IEnumerator<float> startLoadingThread()

@@ -80,19 +80,28 @@ public sealed class AIPlayer : BasicPlayer
             if (otherPlayer == null)
                 return;
             if (getScore() < otherPlayer.getScore())
-                isHit();
+                Topple(this, otherPlayer);
             else
-                otherPlayer.isHit();
+                Topple(otherPlayer, this);
         }
 
         updateTargetPos();
+    }
+
+    private static void Topple(BasicPlayer loser, BasicPlayer winner)
+    {
+        // Both runners of a collision settle it; only the first finds a score to lose, so one fall is told once.
+        var lost = loser.getScore();
+        loser.isHit();
+        if (lost > 0)
+            LoadingPanel.us.Events.Publish(new GameEvent(GameEventKind.TowerFell, loser, winner, Position: loser.transform.position, Lost: lost));
     }
 
     private void updateTargetPos()
     {
         // Straight to the clip, not through changeAnimation: the phase stays WAIT.
         currentAnimation.Play("Running");
-        targetPos = Scene.Random.RoamingPoint(transform.position.Y);
+        targetPos = LoadingPanel.us.roamingArea.Point(Scene.Random, transform.position.Y);
         transform.LookAt(targetPos);
     }
 }

@@ -107,12 +107,16 @@ public class BasicPlayer : Component
 
     public int getScore() => score;
 
+    /// <summary>The figure the latest <see cref="addNewDummyPlayer"/> stacked; null when the tower was full.</summary>
+    internal GameObject? LastStackedFigure { get; private set; }
+
     /// <summary>One point and, while the tower has room, one figure in the next free place.</summary>
     public void addNewDummyPlayer()
     {
         score++;
         // Figures destroyed this frame still count, so a figure added after a hit goes where the old count says.
         var n = dummyPlayerHolder.childCount;
+        LastStackedFigure = null;
         if (n > MaxFigures - 1)
             return;
 
@@ -128,6 +132,7 @@ public class BasicPlayer : Component
         node.localPosition = new Vector3(column.X, y, column.Y);
         node.localRotation = Quaternion.Identity;
         figure.SetActive(true);
+        LastStackedFigure = figure;
     }
 
     /// <summary>Loses the whole tower and the score; position, clip and <see cref="isPressed"/> stay.</summary>

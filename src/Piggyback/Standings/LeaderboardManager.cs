@@ -56,12 +56,18 @@ public sealed class LeaderboardManager : Component
         var standings = BuildStandings();
         if (standings.Count < LiveRows)
             return;
+        var events = LoadingPanel.us.Events;
+        events.ClearEndBoard();
         for (var i = 0; i < EndRows; i++)
         {
             var shown = i < standings.Count;
             endPanelNameTextList[i].text = shown ? standings[i].username ?? "" : "";
             endPanelScoreTextList[i].text = shown ? standings[i].score.ToString(CultureInfo.InvariantCulture) : "";
+            if (shown)
+                events.AddEndBoardRow(new BoardEntry(standings[i].Runner!, standings[i].username, standings[i].score, standings[i].isPlayer));
         }
+
+        events.Publish(new GameEvent(GameEventKind.EndBoardFilled));
     }
 
     /// <summary>Shows a dash in every live row until the next refresh.</summary>
@@ -91,6 +97,7 @@ public sealed class LeaderboardManager : Component
         record.username = runner.getPlayerName();
         record.score = runner.getScore();
         record.isPlayer = isPlayer;
+        record.Runner = runner;
         _standings.Add(record);
     }
 

@@ -1,7 +1,7 @@
+using Piggyback.App;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 
 namespace Piggyback.Tests.Faults;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Match;
 
@@ -15,7 +16,7 @@ public sealed class MatchFlowTests
     [InlineData(-0.02f, "0 second")]
     [InlineData(-1.5f, "-1 second")]
     public void Remaining_time_reads_whole_seconds_truncated_toward_zero(float seconds, string text) =>
-        Assert.Equal(text, LoadingPanel.RemainingTimeText(seconds));
+        Assert.Equal(text, LoadingPanel.RemainingTimeLabel(seconds));
 
     // 2,000,000 from remote tuning once took 11 GB and never finished preparing; zero and negative
     // values stay as written (an empty crowd).

@@ -4,9 +4,10 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
 using Piggyback.Reminders;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -38,7 +39,7 @@ public static class GameRunner
             return 1;
         }
 
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
@@ -62,19 +63,16 @@ public static class GameRunner
             }
         }
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
 
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
-
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
-        var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
+        var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -85,11 +83,11 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options));
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        CreateWindowHost(session, options, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
@@ -108,6 +106,19 @@ public static class GameRunner
             running = false;
             return null;
         }
+    }
+
+    /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>
+    public static WindowHost CreateWindowHost(GameSession session, GameOptions options, DesktopWindow window)
+    {
+        var wall = new StopwatchClock();
+        IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
+        var cap = FramePacer.ParseCap(session.Settings.Get("frameRateCap"));
+        return new WindowHost(session.Loop, window, frames)
+        {
+            Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
+            IsIdle = () => session.IsIdle,
+        };
     }
 
     private static void AfterFrame(GameSession session, GameOptions options)

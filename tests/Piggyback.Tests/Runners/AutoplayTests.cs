@@ -1,7 +1,10 @@
+using System.Numerics;
 using System.Text.Json;
-using Piggyback.Hosting;
+using Piggyback.App;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Physics;
 
-namespace Piggyback.Tests.Hosting;
+namespace Piggyback.Tests.Runners;
 
 [Collection("Scene")]
 public sealed class AutoplayTests : IDisposable
@@ -33,6 +36,46 @@ public sealed class AutoplayTests : IDisposable
         Assert.StartsWith("Guest", player.GetProperty("name").GetString());
         Assert.True(player.GetProperty("score").GetInt32() >= player.GetProperty("figures").GetInt32());
         Assert.Equal(JsonValueKind.Number, root.GetProperty("ads").GetProperty("shownAdCount").ValueKind);
+    }
+
+    // In a window the keyboard stays the user's while the built-in player has the pointer.
+    [Fact]
+    public void With_autoplay_the_users_keys_still_act_and_the_built_in_player_still_plays()
+    {
+        var keys = new FrameInput();
+        using var game = new TestGame(seed: 3, input: keys, autoplay: true);
+        Assert.True(game.RunUntil(() => game.Match.isGameStarted(), limit: 400));
+
+        keys.Next(state => state.KeyDown(Key.H));
+        game.Run(1);
+        keys.Next(state => state.KeyDown(Key.Escape));
+        game.Run(1);
+        keys.Next(state => state.KeyUp(Key.Escape));
+        game.Run(1);
+
+        Assert.Contains(game.Log.Lines, line => line.StartsWith("no window to capture; Photo_", StringComparison.Ordinal));
+        Assert.True(game.Session.Loop.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Pinned_head_on_against_a_wall_the_built_in_player_steers_round_it_to_its_pedestrian()
+    {
+        using var game = new TestGame(seed: 7, autoplay: true);
+        Assert.True(game.RunUntil(() => game.Match.isGameStarted()));
+        game.Run(30);
+        var me = game.Match.myPlayer;
+        var target = game.Match.Pedestrians[0];
+        foreach (var pedestrian in game.Match.Pedestrians.Skip(1))
+            pedestrian.transform.position = new Vector3(-95, 0, -45);
+        foreach (var runner in game.Match.aiPlayerList)
+            runner.transform.position = new Vector3(-5, 0, -45);
+        me.transform.position = new Vector3(-50, 0, -96);
+        target.transform.position = new Vector3(-50, 0, -86);
+        var wall = game.Session.Scene.CreateObject("Wall");
+        wall.transform.position = new Vector3(-50, 1, -92);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 0.4f) });
+
+        Assert.True(game.RunUntil(() => !game.Match.Pedestrians.Contains(target), limit: 300), $"the runner stayed at {me.transform.position}");
     }
 
     [Fact]

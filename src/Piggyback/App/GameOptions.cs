@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>What the command line asks of a run.</summary>
 public sealed record GameOptions
@@ -16,7 +16,7 @@ public sealed record GameOptions
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
-          --frame-time S          seconds per frame when headless, above 0 and at most 1 (default 1/60)
+          --frame-time S          seconds per frame, fixed; above 0 and at most 1 (default: 1/60 headless, measured in a window)
           --data-dir DIR          keep settings, logs and screenshots under DIR
           --input FILE            read input from a script of JSON lines
           --window WxH            window size, or the virtual screen when headless (default 1280x720)
@@ -27,7 +27,6 @@ public sealed record GameOptions
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
-          --bench-render          measure drawing: median frame time of a crowded scene (window only)
           --help                  show this text
         """;
 
@@ -37,7 +36,8 @@ public sealed record GameOptions
 
     public long? Frames { get; init; }
 
-    public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Fixed seconds per frame; null for the host's own (1/60 headless, measured in a window).</summary>
+    public float? FrameTime { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -58,8 +58,6 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
-
-    public bool BenchRender { get; init; }
 
     public bool Help { get; init; }
 
@@ -105,7 +103,6 @@ public sealed record GameOptions
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = ParsePath(name, Value()) },
-                "--bench-render" => options with { BenchRender = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
