@@ -47,14 +47,15 @@ public sealed class HeadlessGame : IDisposable
     {
         var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
         var scene = Session.Scene;
-        LoadingPanel.us.roamingArea = RoamingArea.Stretched(stretch);
+        var match = Session.Match;
+        match.roamingArea = RoamingArea.Stretched(stretch);
         foreach (var gameObject in scene.Objects)
         {
             if (gameObject.name == "EARTH Ground")
                 gameObject.transform.localScale = new Vector3(stretch, 1, stretch);
         }
 
-        LoadingPanel.us.populationDefault = pedestrians;
-        LoadingPanel.us.prepareeee();
+        match.populationDefault = pedestrians;
+        match.prepareeee();
     }
 }

@@ -2,7 +2,6 @@ using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
-using Piggyback.Match;
 
 namespace Piggyback.Bench.Window;
 
@@ -27,7 +26,7 @@ internal static class GameRenderSplitBenchmark
             session.Loop.Profiler = profiler;
             using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
             var host = new WindowHost(session.Loop, window, null);
-            while (!LoadingPanel.us.isGameStarted())
+            while (!session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
             host.Run(session.Scene.Time.FrameCount + FramesIntoMatch, null);
 

@@ -71,7 +71,7 @@ public sealed class GameSession
             NoAds = options.NoAds,
         });
         scene.Start();
-        var match = LoadingPanel.us;
+        var match = scene.Published<LoadingPanel>()!;
         input ??= options.Autoplay ? new Autoplay(match, screens, ui) : null;
         var loop = new GameLoop(scene, ui, input);
         device.QuitRequested += loop.RequestQuit;

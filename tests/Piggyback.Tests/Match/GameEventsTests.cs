@@ -2,7 +2,6 @@ using Piggyback.Match;
 
 namespace Piggyback.Tests.Match;
 
-[Collection("Scene")]
 public sealed class GameEventsTests
 {
     [Fact]

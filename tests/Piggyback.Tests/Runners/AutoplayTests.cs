@@ -3,7 +3,6 @@ using Piggyback.App;
 
 namespace Piggyback.Tests.Runners;
 
-[Collection("Scene")]
 public sealed class AutoplayTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("piggyback-autoplay-").FullName;
