@@ -1,6 +1,7 @@
 using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
 
@@ -23,6 +24,8 @@ internal sealed class TestGame : IDisposable
     public MemoryLog Log { get; }
 
     public GameSession Session { get; }
+
+    public Scene Scene => Session.Scene;
 
     public LoadingPanel Match => Session.Match;
 

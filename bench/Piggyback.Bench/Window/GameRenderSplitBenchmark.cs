@@ -25,7 +25,7 @@ internal static class GameRenderSplitBenchmark
             var profiler = new PhaseProfiler();
             session.Loop.Profiler = profiler;
             using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
-            var host = new WindowHost(session.Loop, window, null);
+            var host = new WindowHost(session.Loop, window);
             while (!session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
             host.Run(session.Scene.Time.FrameCount + FramesIntoMatch, null);

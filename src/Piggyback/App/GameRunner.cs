@@ -47,8 +47,8 @@ public static class GameRunner
 
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
-        var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
+        var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -63,7 +63,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        new WindowHost(session.Loop, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 

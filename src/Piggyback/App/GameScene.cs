@@ -56,6 +56,7 @@ public static class GameScene
         screens.NameField.EditingEnded += nameScript.setPlayerName;
         screens.StartDrag.DragStarted += match.draggingStarted;
         screens.Continue.Clicked += match.continueClicked;
+        AddControls(scene, platform, screens, match);
 
         // After every other widget, so that the ad overlays are drawn over them.
         AddAds(scene, platform);
@@ -72,6 +73,21 @@ public static class GameScene
         return screens;
     }
 
+    private static void AddControls(Scene scene, GamePlatform platform, MatchScreens screens, LoadingPanel match)
+    {
+        var panelKeys = scene.CreateObject("PanelKeys").AddComponent<PanelKeys>();
+        panelKeys.match = match;
+        panelKeys.screens = screens;
+
+        var pause = scene.CreateObject("MatchPause").AddComponent(new MatchPause(platform.Settings));
+        pause.match = match;
+        pause.pausePanel = screens.PausePanel;
+
+        var hint = scene.CreateObject("FirstMatchHint").AddComponent(new FirstMatchHint(platform.Settings));
+        hint.match = match;
+        hint.hint = screens.FirstHint;
+    }
+
     private static void AddAds(Scene scene, GamePlatform platform)
     {
         var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, Environment.GetEnvironmentVariable);
@@ -79,6 +95,7 @@ public static class GameScene
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);
+        scene.CreateObject("FullscreenKey").AddComponent(new FullscreenKey(device));
         scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(
             primary, fallback, device, settings.PrimaryGameId, settings.FallbackSdkKey, platform.Folders.ScreenshotFolder));
     }

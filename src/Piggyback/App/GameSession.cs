@@ -48,8 +48,9 @@ public sealed class GameSession
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>
-    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots go
-    /// through it; <paramref name="physics"/> is for benchmarks, the game uses the defaults.
+    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
+    /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
+    /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
     /// </summary>
     public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null)
     {
@@ -60,7 +61,7 @@ public sealed class GameSession
         var ui = new UiSystem { ScreenSize = options.WindowSize };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        var device = new DesktopDeviceHost(log, window == null ? null : window.RequestScreenshot);
+        var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
@@ -72,7 +73,13 @@ public sealed class GameSession
         });
         scene.Start();
         var match = scene.Published<LoadingPanel>()!;
-        input ??= options.Autoplay ? new Autoplay(match, screens, ui) : null;
+        // The built-in player has the pointer; the keys stay the user's.
+        if (options.Autoplay)
+        {
+            var autoplay = new Autoplay(match, screens, ui);
+            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+        }
+
         var loop = new GameLoop(scene, ui, input);
         device.QuitRequested += loop.RequestQuit;
         return new GameSession(loop, match, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));

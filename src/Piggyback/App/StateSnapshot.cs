@@ -44,6 +44,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         json.WriteNumber("realTime", scene.Time.RealTimeSinceStartup);
         json.WriteNumber("seed", seed);
         WriteOrNull(json, "gameStarted", match?.isGameStarted());
+        json.WriteBoolean("paused", scene.IsPaused);
         WriteOrNull(json, "gameTimer", match?.GameTimer);
         WriteOrNull(json, "gameDurationDefault", match?.gameDurationDefault);
         WriteOrNull(json, "populationDefault", match?.populationDefault);
@@ -54,6 +55,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         json.WriteBoolean("game", screens.GamePanel.activeSelf);
         json.WriteBoolean("end", screens.EndPanel.activeSelf);
         json.WriteBoolean("loading", screens.LoadingOverlay.activeSelf);
+        json.WriteBoolean("pause", screens.PausePanel.activeSelf);
         json.WriteEndObject();
 
         json.WriteStartObject("labels");

@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "18480a42c3cdc637d11fbd14c41cc8ae82f3b96d7bfe78117e751c444013c525";
+    private const string PinnedHash = "c0b9abca1f5d089edb186ed6f94363925d16ef197f6def796478d1c0019e67f9";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
