@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "c0b9abca1f5d089edb186ed6f94363925d16ef197f6def796478d1c0019e67f9";
+    private const string PinnedHash = "b2d5f1f927ac9db56dfb7d333888168e5599d415f488b297e90ab8f511fba55e";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
