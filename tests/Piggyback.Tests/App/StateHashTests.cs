@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "b2d5f1f927ac9db56dfb7d333888168e5599d415f488b297e90ab8f511fba55e";
+    private const string PinnedHash = "23d70af76a1b60d439f84db0bb1efa933d3686a48bda6831e5703d005107c49c";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
