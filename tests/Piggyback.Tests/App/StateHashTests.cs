@@ -7,8 +7,8 @@ namespace Piggyback.Tests.App;
 
 /// <summary>
 /// Reproducibility: a fixed seed and input script give one state, bit for bit, every run. The hash
-/// is pinned for Linux x64; the maths libraries (and so the last bits of sines, square roots and
-/// fused operations) may differ on other systems, where only run-to-run equality is checked. A
+/// is pinned for Linux x64; the maths libraries (and so the last bits of sines, cosines and the
+/// like) may differ on other systems, where only run-to-run equality is checked. A
 /// change that alters the game's behaviour on purpose re-pins the hash in the same commit and
 /// says why.
 /// </summary>
