@@ -1,7 +1,7 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Settings;
-using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Names;
 
@@ -66,6 +66,28 @@ public sealed class ControlsInPlayTests
         Assert.DoesNotContain(game.Log.Lines, line => line.StartsWith("no window to capture", StringComparison.Ordinal));
         Assert.False(game.Session.Settings.Has(NameScript.PlayerNameKey));
         Assert.False(game.Scene.IsPaused);
+    }
+
+    [Fact]
+    public void South_does_not_start_the_match_while_a_name_is_being_typed()
+    {
+        var script = InputScript.Parse([
+            Line(Ready, """ "ui":"nameField" """),
+            Line(Ready + 1, """ "text":"Zoe" """),
+            Line(Ready + 2, """ "button":"South","down":true """),
+            Line(Ready + 3, """ "button":"South","down":false """),
+            Line(Ready + 4, """ "key":"Enter","down":true """),
+            Line(Ready + 5, """ "key":"Enter","down":false """),
+            Line(Ready + 6, """ "button":"South","down":true """),
+        ]);
+        using var game = new TestGame(input: script);
+
+        game.Run(Ready + 4);
+        Assert.False(game.Match.isGameStarted());
+        game.Run(4);
+
+        Assert.True(game.Match.isGameStarted());
+        Assert.Equal("Zoe", game.Match.myPlayer.getPlayerName());
     }
 
     [Fact]
@@ -173,6 +195,9 @@ public sealed class ControlsInPlayTests
 
         Assert.True(game.Scene.IsPaused);
         Assert.True(game.Screens.PausePanel.activeSelf);
+        var snapshot = Path.Combine(game.Folder, "state.json");
+        game.Session.Snapshot.WriteTo(snapshot);
+        Assert.Contains("\"paused\": true", File.ReadAllText(snapshot), StringComparison.Ordinal);
         Assert.Equal(timer, game.Match.GameTimer);
         Assert.Equal(seconds, game.Scene.Time.GameSeconds);
         Assert.Equal(pedestrian, game.Match.Pedestrians[0].transform.position);
@@ -243,7 +268,7 @@ public sealed class ControlsInPlayTests
         game.Screens.Continue.Activate();
 
         Assert.False(game.Screens.FirstHint.gameObject.activeSelf);
-        var folders = DataFolders.Under(game.Folder);
+        var folders = DataFolders.Under(GameRunner.ApplicationName, game.Folder);
         Assert.Equal("true", new SettingsStore(folders.SettingsFile, game.Log).Get(FirstMatchHint.FirstMatchDoneKey));
         var next = GameSession.Create(game.Options, folders, game.Log, seed: 1, input: null);
         Assert.False(next.Screens.FirstHint.gameObject.activeSelf);
