@@ -5,6 +5,7 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
+using Piggyback.Presentation;
 using Piggyback.Reminders;
 
 namespace Piggyback.App;
@@ -87,7 +88,8 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        CreateWindowHost(session, options, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        CreateWindowHost(session, options, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
