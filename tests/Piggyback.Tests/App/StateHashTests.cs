@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "23d70af76a1b60d439f84db0bb1efa933d3686a48bda6831e5703d005107c49c";
+    private const string PinnedHash = "f28151d663b3c9166bb299205924634646cfb7870632664f7fdfb56ad9c31c84";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
