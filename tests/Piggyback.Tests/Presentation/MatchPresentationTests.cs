@@ -6,7 +6,6 @@ using Piggyback.Presentation;
 
 namespace Piggyback.Tests.Presentation;
 
-[Collection("Scene")]
 public sealed class MatchPresentationTests
 {
     [Fact]
