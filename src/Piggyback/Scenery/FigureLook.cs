@@ -12,7 +12,7 @@ public sealed record FigureLook(Rgba Body, Rgba Head, Rgba Legs)
     private static readonly Rgba Skin = new(240, 200, 170);
 
     public static readonly FigureLook MyRunner = new(new Rgba(222, 77, 78), Skin, new Rgba(120, 20, 30));
-    public static readonly FigureLook MyTower = new(new Rgba(222, 77, 78), Skin, new Rgba(120, 20, 30));
+    public static readonly FigureLook MyTower = new(new Rgba(236, 120, 120), Skin, new Rgba(120, 20, 30));
     public static readonly FigureLook AIRunner = new(new Rgba(60, 110, 220), Skin, new Rgba(30, 40, 90));
     public static readonly FigureLook AITower = new(new Rgba(120, 200, 230), Skin, new Rgba(50, 90, 130));
     public static readonly FigureLook Pedestrian = new(new Rgba(236, 232, 222), Skin, new Rgba(168, 216, 234));
