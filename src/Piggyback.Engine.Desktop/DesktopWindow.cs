@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Scenes;
@@ -37,6 +38,7 @@ public sealed class DesktopWindow : IDisposable
         // The game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        Restore(settings, log);
         _scene = new SceneRenderer();
         var fontPath = FontLocator.Find(FontLocator.SystemFolders());
         _text = new TextDrawer(fontPath);
@@ -64,12 +66,44 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Borderless windowed fullscreen: true fullscreen reports the wrong screen size under X.</summary>
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window is now; while fullscreen, that is the whole display.</summary>
+    public static WindowPlacement Placement
+    {
+        get
+        {
+            var position = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Every connected display, in desktop pixels.</summary>
+    public static List<WindowPlacement> Displays()
+    {
+        var displays = new List<WindowPlacement>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var position = Raylib.GetMonitorPosition(i);
+            displays.Add(new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return displays;
+    }
+
+    /// <summary>At most <paramref name="framesPerSecond"/> frames a second; 0 for as many as the display (or the machine) gives.</summary>
+    public static void CapFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+
+    /// <summary>Wall time of the last <see cref="Draw"/>, in seconds, presenting included.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
     public void Draw(Scene scene, UiSystem ui)
     {
+        var started = Stopwatch.GetTimestamp();
         var size = Size;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255));
@@ -83,6 +117,26 @@ public sealed class DesktopWindow : IDisposable
         }
 
         Raylib.EndDrawing();
+        LastDrawSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    private static void Restore(WindowSettings settings, ILog log)
+    {
+        if (settings.Placement is { } placement)
+        {
+            if (placement.FitsOnAny(Displays()))
+            {
+                Raylib.SetWindowSize(placement.Width, placement.Height);
+                Raylib.SetWindowPosition(placement.X, placement.Y);
+            }
+            else
+            {
+                log.Write($"the window's last place {placement.X},{placement.Y} {placement.Width}x{placement.Height} is off every display; opening at the default");
+            }
+        }
+
+        if (settings.Fullscreen)
+            ToggleFullscreen();
     }
 
     public void Dispose()

@@ -13,7 +13,7 @@ namespace Piggyback.Engine.Desktop;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
-    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+    private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
 
     private readonly KeyTracker _keys = new();
     private readonly char[] _typed = new char[64];
@@ -104,6 +104,10 @@ public sealed class RaylibInput : IInputSource
         Key.End => KeyboardKey.End,
         Key.Delete => KeyboardKey.Delete,
         Key.F11 => KeyboardKey.F11,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.M => KeyboardKey.M,
+        Key.F3 => KeyboardKey.F3,
         _ => KeyboardKey.Null,
     };
 }

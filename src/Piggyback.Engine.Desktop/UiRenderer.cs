@@ -11,26 +11,40 @@ internal sealed class UiRenderer(TextDrawer text)
     private const float LineHeight = 1.2f;
 
     private readonly RichText _rich = new();
+    private readonly ControlDrawer _controls = new(text);
 
     public void Draw(UiSystem ui, Vector2 screen, double realSeconds)
     {
-        var scale = UiRect.Scale(screen);
+        var interfaceScale = ui.InterfaceScale;
+        var scale = UiRect.Scale(screen, interfaceScale);
         var widgets = ui.Ordered;
         for (var i = 0; i < widgets.Count; i++)
         {
             switch (widgets[i])
             {
                 case Panel { Background: { A: > 0 } background } panel:
-                    Raylib.DrawRectangleRec(UiLayout.ScreenRect(panel.Rect, screen), ToColor(background));
+                    Raylib.DrawRectangleRec(UiLayout.ScreenRect(panel.Rect, screen, interfaceScale), ToColor(background));
                     break;
                 case Label label:
-                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen), scale);
+                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen, interfaceScale), scale);
+                    break;
+                case Button { Icon: not UiIcon.None } button:
+                    _controls.DrawIconButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
                     break;
                 case Button button:
-                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen), scale);
+                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
+                    break;
+                case Slider slider:
+                    _controls.DrawSlider(slider, UiLayout.ScreenRect(slider.Rect, screen, interfaceScale), scale);
+                    break;
+                case Toggle toggle:
+                    _controls.DrawToggle(toggle, UiLayout.ScreenRect(toggle.Rect, screen, interfaceScale), scale);
+                    break;
+                case Choice choice:
+                    _controls.DrawChoice(choice, UiLayout.ScreenRect(choice.Rect, screen, interfaceScale), scale);
                     break;
                 case TextField field:
-                    DrawField(field, UiLayout.ScreenRect(field.Rect, screen), scale, realSeconds);
+                    DrawField(field, UiLayout.ScreenRect(field.Rect, screen, interfaceScale), scale, realSeconds);
                     break;
             }
         }

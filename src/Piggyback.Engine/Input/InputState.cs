@@ -43,6 +43,15 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
 
+    /// <summary>Whether the key went down this frame, even while <see cref="Blocked"/>: for the overlay that blocks the input.</summary>
+    public bool IsKeyPressedUnblocked(Key key) => _pressed[(int)key];
+
+    /// <summary>Whether the key is down, even while <see cref="Blocked"/>.</summary>
+    public bool IsKeyHeldUnblocked(Key key) => _held[(int)key];
+
+    /// <summary>Whether the key came up this frame, even while <see cref="Blocked"/>.</summary>
+    public bool IsKeyReleasedUnblocked(Key key) => _released[(int)key];
+
     public bool GetPointerPressed() => !Blocked && PointerPressed;
 
     public bool GetPointerHeld() => !Blocked && PointerHeld;

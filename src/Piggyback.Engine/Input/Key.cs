@@ -14,4 +14,8 @@ public enum Key
     End,
     Delete,
     F11,
+    Up,
+    Down,
+    M,
+    F3,
 }

@@ -3,7 +3,9 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Preferences;
 using Piggyback.Reminders;
+using Piggyback.Sound;
 
 namespace Piggyback.Hosting;
 
@@ -48,10 +50,32 @@ public static class GameRunner
         if (options.BenchRender)
             return RenderBench.Run(options, log);
 
-        // The window comes first: the game's screenshots go through it.
-        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
+        AudioLog? audioLog = null;
+        if (options.AudioLog != null)
+        {
+            try
+            {
+                audioLog = AudioLog.Create(options.AudioLog, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"piggyback: cannot write the audio log {options.AudioLog}: {e.Message}");
+                return 2;
+            }
+        }
+
+        using (audioLog)
+            return Play(options, folders, log, seed, script, audioLog);
+    }
+
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, InputScript? script, AudioLog? audioLog)
+    {
+        // The window comes first: the game's screenshots go through it. It opens where it was left.
+        var preferences = new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window, audio: audio, audioLog: audioLog, preferences: preferences);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -62,17 +86,23 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime, 0));
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        var windowPreferences = new WindowPreferences(preferences);
+        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, elapsed =>
+        {
+            AfterFrame(session, options, elapsed, window!.LastDrawSeconds);
+            windowPreferences.AfterFrame();
+        });
+        windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
     }
 
-    private static void AfterFrame(GameSession session, GameOptions options)
+    private static void AfterFrame(GameSession session, GameOptions options, double frameSeconds, double drawSeconds)
     {
-        session.Snapshot.Observe();
+        session.AfterFrame(frameSeconds, drawSeconds);
         if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
             TryWriteSnapshot(session, options.StateOut);
     }
