@@ -29,15 +29,18 @@ public sealed class Synthesiser
     public void Tone(double start, double length, double fromHz, double toHz, Waveform waveform, double amplitude, double attack = 0.005, double decay = 4)
     {
         var first = (int)(start * SampleRate);
-        var count = (int)(length * SampleRate);
+        var count = Math.Min((int)(length * SampleRate), _mix.Length - first);
+        var envelope = new Envelope(count, (int)(length * SampleRate), attack * SampleRate, decay);
+        // Pitch and decay are stepped by a constant factor a sample: exponential, and cheap.
+        var glide = Math.Pow(toHz / fromHz, 1.0 / Math.Max(1, (int)(length * SampleRate)));
+        var hz = fromHz;
         var phase = 0.0;
-        for (var i = 0; i < count && first + i < _mix.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            var t = (double)i / count;
-            var hz = fromHz * Math.Pow(toHz / fromHz, t);
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
-            _mix[first + i] += amplitude * Envelope(i, count, attack, decay) * Shape(waveform, phase);
+            hz *= glide;
+            _mix[first + i] += amplitude * envelope.Next(i) * Shape(waveform, phase);
         }
     }
 
@@ -48,11 +51,12 @@ public sealed class Synthesiser
     public void Noise(double start, double length, double cutoffHz, double amplitude, uint seed, double attack = 0.002, double decay = 6)
     {
         var first = (int)(start * SampleRate);
-        var count = (int)(length * SampleRate);
+        var count = Math.Min((int)(length * SampleRate), _mix.Length - first);
+        var envelope = new Envelope(count, (int)(length * SampleRate), attack * SampleRate, decay);
         var smoothing = 1 - Math.Exp(-2 * Math.PI * cutoffHz / SampleRate);
         var state = seed == 0 ? 0x9E3779B9u : seed;
         var filtered = 0.0;
-        for (var i = 0; i < count && first + i < _mix.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             // xorshift32: tiny, fast and the same everywhere.
             state ^= state << 13;
@@ -60,7 +64,7 @@ public sealed class Synthesiser
             state ^= state << 5;
             var white = (state / (double)uint.MaxValue * 2) - 1;
             filtered += smoothing * (white - filtered);
-            _mix[first + i] += amplitude * Envelope(i, count, attack, decay) * filtered;
+            _mix[first + i] += amplitude * envelope.Next(i) * filtered;
         }
     }
 
@@ -76,14 +80,24 @@ public sealed class Synthesiser
     /// <summary>Frequency of the note <paramref name="semitones"/> above A4 (440 Hz).</summary>
     public static double Note(int semitones) => 440 * Math.Pow(2, semitones / 12.0);
 
-    private double Envelope(int i, int count, double attack, double decay)
+    /// <summary>
+    /// A linear attack, an exponential decay by e^-decay over the note and a 4 ms fade at its
+    /// end, so that no note ends in a click; <see cref="Next"/> is called for each sample in turn.
+    /// </summary>
+    private struct Envelope(int count, int length, double attackSamples, double decay)
     {
-        var seconds = (double)i / SampleRate;
-        var rise = attack > 0 ? Math.Min(1, seconds / attack) : 1;
-        // Decays by e^-decay over the note, then a short fade so the note never ends in a click.
-        var fall = Math.Exp(-decay * i / count);
-        var tail = Math.Min(1, (count - i) / (0.004 * SampleRate));
-        return rise * fall * tail;
+        private readonly double _fallPerSample = Math.Exp(-decay / Math.Max(1, length));
+        private readonly double _fadeSamples = 0.004 * DefaultSampleRate;
+        private double _fall = 1;
+
+        public double Next(int i)
+        {
+            var rise = attackSamples > 0 ? Math.Min(1, i / attackSamples) : 1;
+            var tail = Math.Min(1, (length - i) / _fadeSamples);
+            var value = rise * _fall * tail;
+            _fall *= _fallPerSample;
+            return count > 0 ? value : 0;
+        }
     }
 
     private static double Shape(Waveform waveform, double phase) => waveform switch

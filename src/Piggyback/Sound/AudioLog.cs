@@ -30,9 +30,12 @@ public sealed class AudioLog : IDisposable
         _log = log;
     }
 
-    /// <summary>Creates (or empties) the file at <paramref name="path"/>; throws when it cannot be made.</summary>
+    /// <summary>
+    /// Creates (or empties) the file at <paramref name="path"/>; throws when it cannot be made.
+    /// Unbuffered: cues are few, and a run that is stopped keeps every line written.
+    /// </summary>
     public static AudioLog Create(string path, ILog log) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 4096), log);
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), log);
 
     /// <summary>The name a cue has in the log: "pickup", "hit", "lost", "tick", "end", "click", "music".</summary>
     public static string Name(SoundCue cue) => cue.ToString().ToLowerInvariant();
