@@ -13,7 +13,7 @@ internal sealed class ControlDrawer(TextDrawer text)
     private static readonly Color Face = new(60, 64, 82, 235);
     private static readonly Color Highlight = new(240, 228, 66, 255);
 
-    public void DrawSlider(Slider slider, Rectangle box, float scale)
+    public static void DrawSlider(Slider slider, Rectangle box, float scale)
     {
         var height = Math.Max(4f, 8f * scale);
         var track = new Rectangle(box.X, box.Y + ((box.Height - height) / 2), box.Width, height);
@@ -25,7 +25,7 @@ internal sealed class ControlDrawer(TextDrawer text)
         DrawSelection(slider.IsSelected, box, scale);
     }
 
-    public void DrawToggle(Toggle toggle, Rectangle box, float scale)
+    public static void DrawToggle(Toggle toggle, Rectangle box, float scale)
     {
         Raylib.DrawRectangleRounded(box, 0.5f, 8, toggle.IsOn ? Fill : Track);
         var radius = box.Height * 0.38f;
@@ -46,7 +46,7 @@ internal sealed class ControlDrawer(TextDrawer text)
     }
 
     /// <summary>A gear: a ring of teeth round a wheel with a hole, in the button's colours.</summary>
-    public void DrawIconButton(Button button, Rectangle box, float scale)
+    public static void DrawIconButton(Button button, Rectangle box, float scale)
     {
         var background = new Color(button.Background.R, button.Background.G, button.Background.B, button.Background.A);
         Raylib.DrawRectangleRounded(box, 0.3f, 6, button.IsPressed ? Track : background);

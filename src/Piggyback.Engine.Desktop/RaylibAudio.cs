@@ -39,7 +39,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput
 
     public SoundId Load(SampleBuffer buffer)
     {
-        fixed (short* samples = buffer.Array)
+        fixed (short* samples = buffer.Samples)
         {
             var wave = new Wave
             {
@@ -63,11 +63,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput
         Raylib.PlaySound(loaded);
     }
 
-    public void PlayLoop(SampleBuffer loop)
+    public void PlayLoop(SampleBuffer music)
     {
-        if (loop.SampleRate != Synthesiser.DefaultSampleRate)
-            throw new ArgumentException($"music loops play at {Synthesiser.DefaultSampleRate} Hz, not {loop.SampleRate}", nameof(loop));
-        _loop = loop;
+        if (music.SampleRate != Synthesiser.DefaultSampleRate)
+            throw new ArgumentException($"music loops play at {Synthesiser.DefaultSampleRate} Hz, not {music.SampleRate}", nameof(music));
+        _loop = music;
         _loopPosition = 0;
         Raylib.StopAudioStream(_stream);
         Feed();

@@ -29,16 +29,16 @@ internal sealed class UiRenderer(TextDrawer text)
                     DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen, interfaceScale), scale);
                     break;
                 case Button { Icon: not UiIcon.None } button:
-                    _controls.DrawIconButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
+                    ControlDrawer.DrawIconButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
                     break;
                 case Button button:
                     DrawButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
                     break;
                 case Slider slider:
-                    _controls.DrawSlider(slider, UiLayout.ScreenRect(slider.Rect, screen, interfaceScale), scale);
+                    ControlDrawer.DrawSlider(slider, UiLayout.ScreenRect(slider.Rect, screen, interfaceScale), scale);
                     break;
                 case Toggle toggle:
-                    _controls.DrawToggle(toggle, UiLayout.ScreenRect(toggle.Rect, screen, interfaceScale), scale);
+                    ControlDrawer.DrawToggle(toggle, UiLayout.ScreenRect(toggle.Rect, screen, interfaceScale), scale);
                     break;
                 case Choice choice:
                     _controls.DrawChoice(choice, UiLayout.ScreenRect(choice.Rect, screen, interfaceScale), scale);

@@ -1,8 +1,9 @@
+using Piggyback.App;
 using Piggyback.Engine.Audio;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 using Piggyback.Sound;
 
@@ -30,7 +31,9 @@ internal sealed class TestGame : IDisposable
 
     public GameSession Session { get; }
 
-    public LoadingPanel Match => LoadingPanel.us;
+    public Scene Scene => Session.Scene;
+
+    public LoadingPanel Match => Session.Match;
 
     public MatchScreens Screens => Session.Screens;
 

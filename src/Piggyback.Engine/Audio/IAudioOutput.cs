@@ -13,8 +13,8 @@ public interface IAudioOutput : IDisposable
     /// <summary>Plays the sound from its start at <paramref name="volume"/> (0 to 1), over anything playing.</summary>
     void Play(SoundId sound, float volume);
 
-    /// <summary>Loops <paramref name="loop"/> as the music from its start, replacing the loop playing.</summary>
-    void PlayLoop(SampleBuffer loop);
+    /// <summary>Loops <paramref name="music"/> as the music from its start, replacing the loop playing.</summary>
+    void PlayLoop(SampleBuffer music);
 
     void SetLoopVolume(float volume);
 

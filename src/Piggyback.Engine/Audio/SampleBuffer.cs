@@ -12,7 +12,4 @@ public sealed class SampleBuffer(string name, short[] samples, int sampleRate)
     public int Length => samples.Length;
 
     public double Seconds => (double)samples.Length / SampleRate;
-
-    /// <summary>The array itself, for hosts that hand it to the audio device; never written.</summary>
-    internal short[] Array => samples;
 }

@@ -11,6 +11,9 @@ namespace Piggyback.Engine.Input;
 /// {"frame":11,"pointer":"move","x":700,"y":360}   the held pointer moves
 /// {"frame":40,"pointer":"up"}                     release (x, y optional)
 /// {"frame":5,"key":"A","down":true}               a key goes down (false: up)
+/// {"frame":5,"button":"South","down":true}        a gamepad button goes down (false: up)
+/// {"frame":7,"stick":"left","x":0.5,"y":-1}       the gamepad's left stick, each axis -1 to 1, y up
+/// {"frame":8,"focus":false}                       the window loses the keyboard focus (true: gets it)
 /// {"frame":6,"text":"Alice"}                      characters typed
 /// {"frame":90,"ui":"continue"}                    activate a UI control by name
 /// </code>
@@ -81,6 +84,18 @@ public sealed class InputScript : IInputSource
             case EventKind.KeyUp:
                 state.KeyUp(e.Key);
                 break;
+            case EventKind.ButtonDown:
+                state.ButtonDown(e.Button);
+                break;
+            case EventKind.ButtonUp:
+                state.ButtonUp(e.Button);
+                break;
+            case EventKind.Stick:
+                state.MoveStick(e.Position);
+                break;
+            case EventKind.Focus:
+                state.SetFocus(e.Focused);
+                break;
             case EventKind.Text:
                 state.Type(e.Text!);
                 break;
@@ -119,14 +134,32 @@ public sealed class InputScript : IInputSource
 
         if (root.TryGetProperty("key", out var keyElement))
         {
-            var name = keyElement.GetString();
-            // Exactly a key's name: parsing alone also takes numbers, white space and "A,H" lists.
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || key.ToString() != name)
-                throw new FormatException($"unknown key \"{name}\"");
-            if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
-                throw new FormatException("a key event needs \"down\": true or false");
-            return new ScriptEvent(frame, down.GetBoolean() ? EventKind.KeyDown : EventKind.KeyUp, default, false, key, null);
+            var key = ParseName<Key>(keyElement.GetString(), "key");
+            var down = ParseBoolean(root, "down", "a key event");
+            return new ScriptEvent(frame, down ? EventKind.KeyDown : EventKind.KeyUp, default, false, key, null);
         }
+
+        if (root.TryGetProperty("button", out var buttonElement))
+        {
+            var button = ParseName<GamepadButton>(buttonElement.GetString(), "button");
+            var down = ParseBoolean(root, "down", "a button event");
+            return new ScriptEvent(frame, down ? EventKind.ButtonDown : EventKind.ButtonUp, default, false, default, null) { Button = button };
+        }
+
+        if (root.TryGetProperty("stick", out var stick))
+        {
+            if (stick.GetString() != "left")
+                throw new FormatException($"unknown stick \"{stick.GetString()}\"; the gamepad has \"left\"");
+            if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y))
+                throw new FormatException("a stick event needs \"x\" and \"y\"");
+            var position = new Vector2(x.GetSingle(), y.GetSingle());
+            if (!(Math.Abs(position.X) <= 1) || !(Math.Abs(position.Y) <= 1))
+                throw new FormatException("\"x\" and \"y\" of a stick must lie between -1 and 1");
+            return new ScriptEvent(frame, EventKind.Stick, position, true, default, null);
+        }
+
+        if (root.TryGetProperty("focus", out _))
+            return new ScriptEvent(frame, EventKind.Focus, default, false, default, null) { Focused = ParseBoolean(root, "focus", "a focus event") };
 
         if (root.TryGetProperty("text", out var text))
             return new ScriptEvent(frame, EventKind.Text, default, false, default, text.GetString() ?? throw new FormatException("\"text\" must be a string"));
@@ -139,7 +172,22 @@ public sealed class InputScript : IInputSource
             return new ScriptEvent(frame, EventKind.Ui, default, false, default, name);
         }
 
-        throw new FormatException("expected one of \"pointer\", \"key\", \"text\" or \"ui\"");
+        throw new FormatException("expected one of \"pointer\", \"key\", \"button\", \"stick\", \"focus\", \"text\" or \"ui\"");
+    }
+
+    // Exactly a member's name: parsing alone also takes numbers, white space and "A,H" lists.
+    private static T ParseName<T>(string? name, string what) where T : struct, Enum
+    {
+        if (!Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || value.ToString() != name)
+            throw new FormatException($"unknown {what} \"{name}\"");
+        return value;
+    }
+
+    private static bool ParseBoolean(JsonElement root, string property, string what)
+    {
+        if (!root.TryGetProperty(property, out var value) || (value.ValueKind != JsonValueKind.True && value.ValueKind != JsonValueKind.False))
+            throw new FormatException($"{what} needs \"{property}\": true or false");
+        return value.GetBoolean();
     }
 
     private enum EventKind
@@ -149,6 +197,10 @@ public sealed class InputScript : IInputSource
         PointerUp,
         KeyDown,
         KeyUp,
+        ButtonDown,
+        ButtonUp,
+        Stick,
+        Focus,
         Text,
         Ui,
     }
@@ -156,5 +208,9 @@ public sealed class InputScript : IInputSource
     private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text)
     {
         public int Line { get; init; }
+
+        public GamepadButton Button { get; init; }
+
+        public bool Focused { get; init; }
     }
 }

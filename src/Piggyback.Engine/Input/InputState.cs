@@ -10,20 +10,33 @@ namespace Piggyback.Engine.Input;
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _swallowed = new bool[KeyCount];
+    private readonly bool[] _buttonHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonPressed = new bool[ButtonCount];
     private readonly StringBuilder _typed = new();
     private readonly List<string> _activations = [];
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the latest press went down; it stays after the release, until the next press.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
 
     public bool PointerPressed { get; private set; }
 
     public bool PointerHeld { get; private set; }
 
     public bool PointerReleased { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, y upward; zero without a gamepad.</summary>
+    public Vector2 StickPosition { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus; always true without a window.</summary>
+    public bool HasFocus { get; private set; } = true;
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
@@ -33,24 +46,22 @@ public sealed class InputState
 
     /// <summary>
     /// While set, the game sees no input at all (an overlay such as an ad has it); only the
-    /// overlay's modal widgets still get the pointer through the UI system.
+    /// overlay's modal widgets still get the pointer through the UI system, and the keys read with
+    /// <see cref="IsKeyPressedOverOverlay"/> still act.
     /// </summary>
     public bool Blocked { get; set; }
 
-    public bool IsKeyPressed(Key key) => !Blocked && _pressed[(int)key];
+    public bool IsKeyPressed(Key key) => !Blocked && IsKeyPressedOverOverlay(key);
 
-    public bool IsKeyReleased(Key key) => !Blocked && _released[(int)key];
+    public bool IsKeyReleased(Key key) => !Blocked && IsKeyReleasedOverOverlay(key);
 
-    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
+    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key] && !_swallowed[(int)key];
 
-    /// <summary>Whether the key went down this frame, even while <see cref="Blocked"/>: for the overlay that blocks the input.</summary>
-    public bool IsKeyPressedUnblocked(Key key) => _pressed[(int)key];
+    /// <summary>For keys that work in every frame, over an overlay too; a text field that has the keyboard still swallows them.</summary>
+    public bool IsKeyPressedOverOverlay(Key key) => _pressed[(int)key] && !_swallowed[(int)key];
 
-    /// <summary>Whether the key is down, even while <see cref="Blocked"/>.</summary>
-    public bool IsKeyHeldUnblocked(Key key) => _held[(int)key];
-
-    /// <summary>Whether the key came up this frame, even while <see cref="Blocked"/>.</summary>
-    public bool IsKeyReleasedUnblocked(Key key) => _released[(int)key];
+    /// <inheritdoc cref="IsKeyPressedOverOverlay"/>
+    public bool IsKeyReleasedOverOverlay(Key key) => _released[(int)key] && !_swallowed[(int)key];
 
     public bool GetPointerPressed() => !Blocked && PointerPressed;
 
@@ -58,11 +69,25 @@ public sealed class InputState
 
     public bool GetPointerReleased() => !Blocked && PointerReleased;
 
-    /// <summary>Clears the one-frame events; held keys and the pointer carry over.</summary>
+    public Vector2 GetStick() => Blocked ? Vector2.Zero : StickPosition;
+
+    public bool IsButtonPressed(GamepadButton button) => !Blocked && _buttonPressed[(int)button];
+
+    public bool IsButtonHeld(GamepadButton button) => !Blocked && _buttonHeld[(int)button];
+
+    /// <summary>Clears the one-frame events; held keys and buttons, the pointer and the stick carry over.</summary>
     public void BeginFrame()
     {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            // A swallowed key stays swallowed up to and including the frame it is let go.
+            if (_swallowed[i] && !_held[i])
+                _swallowed[i] = false;
+        }
+
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_buttonPressed);
         PointerPressed = false;
         PointerReleased = false;
         _typed.Clear();
@@ -73,6 +98,7 @@ public sealed class InputState
     public void PressPointer(Vector2 position)
     {
         PointerPosition = position;
+        PointerPressPosition = position;
         PointerPressed = true;
         PointerHeld = true;
     }
@@ -84,6 +110,16 @@ public sealed class InputState
     {
         PointerReleased = true;
         PointerHeld = false;
+    }
+
+    /// <summary>
+    /// The window moved or changed size under the pointer: the positions kept from earlier frames
+    /// move by <paramref name="offset"/> pixels, so they stay where they were on the screen.
+    /// </summary>
+    public void ShiftScreen(Vector2 offset)
+    {
+        PointerPosition += offset;
+        PointerPressPosition += offset;
     }
 
     public void KeyDown(Key key)
@@ -98,6 +134,18 @@ public sealed class InputState
         _held[(int)key] = false;
     }
 
+    public void ButtonDown(GamepadButton button)
+    {
+        _buttonPressed[(int)button] = true;
+        _buttonHeld[(int)button] = true;
+    }
+
+    public void ButtonUp(GamepadButton button) => _buttonHeld[(int)button] = false;
+
+    public void MoveStick(Vector2 position) => StickPosition = position;
+
+    public void SetFocus(bool focused) => HasFocus = focused;
+
     public void Type(string text)
     {
         _typed.Append(text);
@@ -105,4 +153,27 @@ public sealed class InputState
     }
 
     public void Activate(string controlName) => _activations.Add(controlName);
+
+    /// <summary>Whether the key went down this frame, for a widget that has the keyboard: overlays and swallowing aside.</summary>
+    internal bool WasKeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>
+    /// This frame's press of <paramref name="key"/> is the caller's (an overlay that acted on it),
+    /// its release too: nothing else sees them. Does nothing for a key that did not go down.
+    /// </summary>
+    public void SwallowKey(Key key)
+    {
+        if (_pressed[(int)key])
+            _swallowed[(int)key] = true;
+    }
+
+    /// <summary>Every key that went down this frame is the widget's, its release too: the game does not see them.</summary>
+    internal void SwallowPressedKeys()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_pressed[i])
+                _swallowed[i] = true;
+        }
+    }
 }

@@ -30,6 +30,8 @@ public sealed class PerformanceOverlay : Component
 
     public Label Text => _text;
 
+    protected override bool RunsWhilePaused => true;
+
     public static PerformanceOverlay Build(Scene scene, FrameMeter meter, GamePreferences preferences)
     {
         var root = scene.CreateObject("PerformanceOverlay");
@@ -53,7 +55,7 @@ public sealed class PerformanceOverlay : Component
 
     protected override void OnFrame()
     {
-        if (Scene.Input.IsKeyPressedUnblocked(Key.F3))
+        if (Scene.Input.IsKeyPressedOverOverlay(Key.F3))
             _preferences.PerfOverlay = !_preferences.PerfOverlay;
         if (_panel.activeSelf != _preferences.PerfOverlay)
             _panel.SetActive(_preferences.PerfOverlay);

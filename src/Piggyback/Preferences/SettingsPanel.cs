@@ -19,6 +19,7 @@ public sealed class SettingsPanel : Component
 {
     private static readonly string[] CapNames = ["Display", "60", "30"];
     private static readonly Rgba Ink = new(255, 255, 255);
+    private static readonly Key[] OwnKeys = [Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter];
 
     private readonly GamePreferences _preferences;
     private readonly AdInputBlock _block;
@@ -34,7 +35,6 @@ public sealed class SettingsPanel : Component
     private Toggle _perfOverlay = null!;
     private int _selected;
     private bool _blocking;
-    private bool _unblockWhenEscapeUp;
 
     private SettingsPanel(GamePreferences preferences, AdInputBlock block)
     {
@@ -43,6 +43,9 @@ public sealed class SettingsPanel : Component
     }
 
     public bool IsOpen => _window.activeSelf;
+
+    // Open over the pause panel too.
+    protected override bool RunsWhilePaused => true;
 
     /// <summary>Raised on the main thread for each switch, choice or key step the player makes: something to hear.</summary>
     public event Action? Clicked;
@@ -86,7 +89,6 @@ public sealed class SettingsPanel : Component
         _selected = 0;
         ShowSelection();
         _window.SetActive(true);
-        _unblockWhenEscapeUp = false;
         if (!_blocking)
         {
             _blocking = true;
@@ -100,38 +102,35 @@ public sealed class SettingsPanel : Component
             return;
         _window.SetActive(false);
         _preferences.Save();
-        var input = Scene.Input;
-        // Escape lets go of the game's input only once it is up, or its release would quit the game.
-        if (input.IsKeyHeldUnblocked(Key.Escape) || input.IsKeyReleasedUnblocked(Key.Escape))
-            _unblockWhenEscapeUp = true;
-        else
-            Unblock();
+        if (!_blocking)
+            return;
+        _blocking = false;
+        _block.Close();
     }
 
     protected override void OnFrame()
     {
-        var input = Scene.Input;
-        if (_unblockWhenEscapeUp)
-        {
-            if (!input.IsKeyHeldUnblocked(Key.Escape) && !input.IsKeyReleasedUnblocked(Key.Escape))
-                Unblock();
-            return;
-        }
-
         if (!IsOpen)
             return;
-        if (input.IsKeyPressedUnblocked(Key.Escape))
+        var input = Scene.Input;
+        var escape = input.IsKeyPressedOverOverlay(Key.Escape);
+        var up = input.IsKeyPressedOverOverlay(Key.Up);
+        var down = input.IsKeyPressedOverOverlay(Key.Down);
+        var step = (input.IsKeyPressedOverOverlay(Key.Right) ? 1 : 0) - (input.IsKeyPressedOverOverlay(Key.Left) ? 1 : 0);
+        var enter = input.IsKeyPressedOverOverlay(Key.Enter);
+        // The screen's keys are its own: Escape's release must not quit the game behind it.
+        foreach (var key in OwnKeys)
+            input.SwallowKey(key);
+        if (escape)
         {
             Close();
             return;
         }
 
-        if (input.IsKeyPressedUnblocked(Key.Up))
+        if (up)
             Select(_selected - 1);
-        if (input.IsKeyPressedUnblocked(Key.Down))
+        if (down)
             Select(_selected + 1);
-        var step = (input.IsKeyPressedUnblocked(Key.Right) ? 1 : 0) - (input.IsKeyPressedUnblocked(Key.Left) ? 1 : 0);
-        var enter = input.IsKeyPressedUnblocked(Key.Enter);
         if (step == 0 && !enter)
             return;
         switch (_rows[_selected])
@@ -147,15 +146,6 @@ public sealed class SettingsPanel : Component
                 choice.Move(step == 0 ? 1 : step);
                 break;
         }
-    }
-
-    private void Unblock()
-    {
-        _unblockWhenEscapeUp = false;
-        if (!_blocking)
-            return;
-        _blocking = false;
-        _block.Close();
     }
 
     private void Select(int row)

@@ -24,7 +24,6 @@ public sealed class SoundDirector
 
     private readonly Scene _scene;
     private readonly LoadingPanel _match;
-    private readonly TextField _nameField;
     private readonly GamePreferences _preferences;
     private readonly IReadOnlyList<AdOverlay> _ads;
     private readonly IAudioOutput? _output;
@@ -49,16 +48,14 @@ public sealed class SoundDirector
 
     /// <param name="scene">The game's scene: its time, input and log.</param>
     /// <param name="match">The match controller, for the time left and the user's runner.</param>
-    /// <param name="nameField">While it has the focus, M is a letter of the name, not mute.</param>
     /// <param name="preferences">The volumes.</param>
     /// <param name="ads">The ad overlays; the music ducks while one is open.</param>
     /// <param name="output">The audio device; null when there is none.</param>
     /// <param name="audioLog">Where each cue is logged; null for none.</param>
-    public SoundDirector(Scene scene, LoadingPanel match, TextField nameField, GamePreferences preferences, IReadOnlyList<AdOverlay> ads, IAudioOutput? output, AudioLog? audioLog)
+    public SoundDirector(Scene scene, LoadingPanel match, GamePreferences preferences, IReadOnlyList<AdOverlay> ads, IAudioOutput? output, AudioLog? audioLog)
     {
         _scene = scene;
         _match = match;
-        _nameField = nameField;
         _preferences = preferences;
         _ads = ads;
         _output = output;
@@ -103,7 +100,8 @@ public sealed class SoundDirector
     {
         var frame = _scene.Time.FrameCount - 1;
         var input = _scene.Input;
-        if (input.IsKeyPressed(Key.M) && !_nameField.IsFocused)
+        // Over ads and the settings too; a name being typed swallows the key.
+        if (input.IsKeyPressedOverOverlay(Key.M))
             IsMuted = !IsMuted;
         ApplyVolumes();
 

@@ -58,7 +58,6 @@ public sealed class SettingsPanelTests
 
         Step(game, s => s.KeyDown(Key.Escape));
         Assert.False(game.Session.SettingsPanel.IsOpen);
-        Assert.True(game.Session.Scene.Input.Blocked, "the game's input stays blocked while Escape is down");
         Step(game, s => s.KeyUp(Key.Escape));
         game.Run(2);
 

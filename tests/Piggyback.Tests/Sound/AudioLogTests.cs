@@ -1,6 +1,6 @@
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Sound;
 using Piggyback.Tests.Faults;

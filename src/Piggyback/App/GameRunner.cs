@@ -7,7 +7,7 @@ using Piggyback.Preferences;
 using Piggyback.Reminders;
 using Piggyback.Sound;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -17,7 +17,7 @@ public static class GameRunner
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
@@ -41,14 +41,11 @@ public static class GameRunner
             }
         }
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
-
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
 
         AudioLog? audioLog = null;
         if (options.AudioLog != null)
@@ -74,8 +71,8 @@ public static class GameRunner
         var preferences = new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
-        var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window, audio: audio, audioLog: audioLog, preferences: preferences);
+        var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -90,8 +87,8 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        var windowPreferences = new WindowPreferences(preferences);
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, elapsed =>
+        var windowPreferences = new WindowPreferences(preferences, window!);
+        new WindowHost(session.Loop, window!).Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
             AfterFrame(session, options, elapsed, window!.LastDrawSeconds);
             windowPreferences.AfterFrame();

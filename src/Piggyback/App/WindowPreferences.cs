@@ -1,7 +1,7 @@
 using Piggyback.Engine.Desktop;
 using Piggyback.Preferences;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>
 /// Keeps the window and the display preferences in step: a fullscreen or frame-rate choice made
@@ -11,12 +11,14 @@ namespace Piggyback.Hosting;
 internal sealed class WindowPreferences
 {
     private readonly GamePreferences _preferences;
+    private readonly DesktopWindow _window;
     private bool _fullscreen;
     private FrameRateCap _cap;
 
-    public WindowPreferences(GamePreferences preferences)
+    public WindowPreferences(GamePreferences preferences, DesktopWindow window)
     {
         _preferences = preferences;
+        _window = window;
         _fullscreen = DesktopWindow.IsFullscreen;
         _preferences.Fullscreen = _fullscreen;
         _cap = preferences.FrameRateCap;
@@ -51,8 +53,9 @@ internal sealed class WindowPreferences
         }
         else if (_preferences.Fullscreen != _fullscreen)
         {
-            DesktopWindow.ToggleFullscreen();
-            _fullscreen = DesktopWindow.IsFullscreen;
+            // Applied before the next frame; should the window not follow, the choice follows the window.
+            _window.RequestFullscreenToggle();
+            _fullscreen = _preferences.Fullscreen;
         }
 
         if (_preferences.FrameRateCap != _cap)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>What the command line asks of a run.</summary>
 public sealed record GameOptions
@@ -25,7 +25,6 @@ public sealed record GameOptions
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
           --audio-log FILE        write each sound cue played to FILE, one JSON line each
-          --bench-render          measure drawing: median frame time of a crowded scene (window only)
           --help                  show this text
         """;
 
@@ -59,8 +58,6 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
-
-    public bool BenchRender { get; init; }
 
     public string? AudioLog { get; init; }
 
@@ -108,7 +105,6 @@ public sealed record GameOptions
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = Value() },
-                "--bench-render" => options with { BenchRender = true },
                 "--audio-log" => options with { AudioLog = Value() },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),

@@ -16,16 +16,18 @@ using Piggyback.Platform.Ads;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
+using Piggyback.Runners;
 using Piggyback.Sound;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter)
     {
         Loop = loop;
+        Match = match;
         HeadlessClock = headlessClock;
         Settings = settings;
         Preferences = preferences;
@@ -39,6 +41,9 @@ public sealed class GameSession
     public GameLoop Loop { get; }
 
     public Scene Scene => Loop.Scene;
+
+    /// <summary>The scene's match controller.</summary>
+    public LoadingPanel Match { get; }
 
     /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
     public ManualClock HeadlessClock { get; }
@@ -62,8 +67,9 @@ public sealed class GameSession
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>
-    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots go
-    /// through it; <paramref name="physics"/> is for benchmarks, the game uses the defaults.
+    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
+    /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
+    /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
     /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
     /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
     /// read from the settings before the window opened; else they are read here.
@@ -78,7 +84,7 @@ public sealed class GameSession
         var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        var device = new DesktopDeviceHost(log, window == null ? null : window.RequestScreenshot);
+        var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
@@ -92,15 +98,22 @@ public sealed class GameSession
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
-        input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
+        var match = LoadingPanel.us;
+        // The built-in player has the pointer; the keys stay the user's.
+        if (options.Autoplay)
+        {
+            var autoplay = new Autoplay(match, screens, ui);
+            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+        }
+
         var loop = new GameLoop(scene, ui, input) { Profiler = meter };
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, LoadingPanel.us, screens.NameField, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
         sound.ListenToButtons(scene);
         settingsPanel.Clicked += sound.NoteClick;
-        return new GameSession(loop, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed), sound, settingsPanel, meter);
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed), sound, settingsPanel, meter);
     }
 
     /// <summary>
@@ -123,8 +136,8 @@ public sealed class GameSession
         {
             foreach (var component in gameObject.Components)
             {
-                if (component is T match)
-                    found.Add(match);
+                if (component is T wanted)
+                    found.Add(wanted);
             }
         }
 
