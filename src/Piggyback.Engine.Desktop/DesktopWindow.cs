@@ -107,7 +107,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>At most <paramref name="framesPerSecond"/> frames a second; 0 for as many as the display (or the machine) gives.</summary>
     public static void CapFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
 
-    /// <summary>Wall time of the last <see cref="Draw"/>, in seconds, presenting included.</summary>
+    /// <summary>Wall time of the last <see cref="Draw"/> up to presenting, in seconds: issuing the frame's drawing, without waiting for the display.</summary>
     public double LastDrawSeconds { get; private set; }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
@@ -129,8 +129,9 @@ public sealed class DesktopWindow : IDisposable
             _screenshotPath = null;
         }
 
-        Raylib.EndDrawing();
+        // Before presenting: the swap waits for the display or the frame-rate cap.
         LastDrawSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        Raylib.EndDrawing();
     }
 
     private static void Restore(WindowSettings settings, ILog log)
