@@ -111,7 +111,7 @@ public sealed class GameSession
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
         var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
-        sound.ListenToButtons(scene);
+        sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
         return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed), sound, settingsPanel, meter);
     }

@@ -82,17 +82,11 @@ public sealed class SoundDirector
     /// <summary>Counts a button or setting used this frame; heard after the frame as one click.</summary>
     public void NoteClick() => _clicks++;
 
-    /// <summary>Listens to every button of <paramref name="scene"/>: each click is heard.</summary>
-    public void ListenToButtons(Scene scene)
+    /// <summary>Listens to <paramref name="buttons"/>: each click is heard.</summary>
+    public void ListenTo(IEnumerable<Button> buttons)
     {
-        foreach (var gameObject in scene.Objects)
-        {
-            foreach (var component in gameObject.Components)
-            {
-                if (component is Button button)
-                    button.Clicked += NoteClick;
-            }
-        }
+        foreach (var button in buttons)
+            button.Clicked += NoteClick;
     }
 
     /// <summary>Called once after each frame, on the main thread.</summary>

@@ -28,4 +28,19 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.Contains("no audio device; the game plays silent", log);
         Assert.Equal("""{"frame":0,"cue":"music"}""", File.ReadLines(audioLog).First());
     }
+
+    [NullSinkFact]
+    public void A_match_in_the_window_is_heard_through_the_audio_device()
+    {
+        using var sink = new NullSink(_folder.File("pulse-runtime"));
+        var data = _folder.File("data");
+        sink.StartRecording();
+
+        var (exitCode, output) = DisplayRunner.RunGameWith(sink.Environment, "--frames", "120", "--no-msaa", "--seed", "14", "--autoplay", "--data-dir", data);
+        var peak = sink.StopRecording();
+
+        Assert.True(exitCode == 0, output);
+        Assert.DoesNotContain("no audio device; the game plays silent", File.ReadAllLines(Path.Combine(data, "piggyback.log")));
+        Assert.True(peak > short.MaxValue / 20, $"the loudest sample recorded is {peak}: nothing was heard");
+    }
 }
