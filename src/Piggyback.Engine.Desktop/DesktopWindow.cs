@@ -59,6 +59,15 @@ public sealed class DesktopWindow : IDisposable
 
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The window system reports the window minimised or hidden: nothing drawn would be seen.</summary>
+    public static bool IsHidden => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>Refresh rate of the window's monitor; 0 where the system does not say.</summary>
+    public static int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool HasScreenshotRequest => _screenshotPath != null;
+
     internal SceneRenderer Renderer => _scene;
 
     /// <summary>Figures drawn and culled in the last frame.</summary>
@@ -104,9 +113,6 @@ public sealed class DesktopWindow : IDisposable
         return displays;
     }
 
-    /// <summary>At most <paramref name="framesPerSecond"/> frames a second; 0 for as many as the display (or the machine) gives.</summary>
-    public static void CapFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
-
     /// <summary>Wall time of the last <see cref="Draw"/> up to presenting, in seconds: issuing the frame's drawing, without waiting for the display.</summary>
     public double LastDrawSeconds { get; private set; }
 
@@ -133,6 +139,9 @@ public sealed class DesktopWindow : IDisposable
         LastDrawSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         Raylib.EndDrawing();
     }
+
+    /// <summary>A frame not drawn: the window's events are still taken in, as presenting a frame would.</summary>
+    public static void SkipDraw() => Raylib.PollInputEvents();
 
     private static void Restore(WindowSettings settings, ILog log)
     {

@@ -51,6 +51,9 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
+    /// <summary>A text field has the keyboard this frame: keys are typing (and swallowed), not commands.</summary>
+    public bool IsTyping { get; internal set; }
+
     public bool IsKeyPressed(Key key) => !Blocked && IsKeyPressedOverOverlay(key);
 
     public bool IsKeyReleased(Key key) => !Blocked && IsKeyReleasedOverOverlay(key);

@@ -91,6 +91,8 @@ public sealed class UiSystem
             else if (!blocked || _focused.Modal)
                 _focused.Edit(input);
         }
+
+        input.IsTyping = _focused is { IsFocused: true };
     }
 
     /// <summary>The names of every control of the scene, active or not.</summary>

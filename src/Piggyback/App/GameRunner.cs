@@ -3,6 +3,7 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
 using Piggyback.Preferences;
 using Piggyback.Reminders;
 using Piggyback.Sound;
@@ -83,18 +84,32 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime, 0));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime ?? HeadlessHost.DefaultFrameTime, 0));
             return WriteFinalSnapshot(session, options);
         }
 
-        var windowPreferences = new WindowPreferences(preferences, window!);
-        new WindowHost(session.Loop, window!).Run(options.Frames, options.ScreenshotPath, elapsed =>
+        var host = CreateWindowHost(session, options, window!);
+        var windowPreferences = new WindowPreferences(preferences, window!, host.Pacer!);
+        host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
             AfterFrame(session, options, elapsed, window!.LastDrawSeconds);
             windowPreferences.AfterFrame();
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>
+    public static WindowHost CreateWindowHost(GameSession session, GameOptions options, DesktopWindow window)
+    {
+        var wall = new StopwatchClock();
+        IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
+        var cap = session.Preferences.FrameRateCap;
+        return new WindowHost(session.Loop, window, frames)
+        {
+            Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
+            IsIdle = () => session.IsIdle,
+        };
     }
 
     private static void AfterFrame(GameSession session, GameOptions options, double frameSeconds, double drawSeconds)

@@ -45,7 +45,7 @@ public sealed class GameSession
     /// <summary>The scene's match controller.</summary>
     public LoadingPanel Match { get; }
 
-    /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
+    /// <summary>Real time of a run at fixed frame times (headless, or with a frame time given), advanced by the host with each frame.</summary>
     public ManualClock HeadlessClock { get; }
 
     public SettingsStore Settings { get; }
@@ -66,6 +66,9 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
+    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
     /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
@@ -77,7 +80,7 @@ public sealed class GameSession
     public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null)
     {
         var headlessClock = new ManualClock();
-        IClock clock = options.Headless ? headlessClock : new StopwatchClock();
+        IClock clock = options.Headless || options.FrameTime != null ? headlessClock : new StopwatchClock();
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
         preferences ??= new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
         var settings = preferences.Store;

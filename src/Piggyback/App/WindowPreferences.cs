@@ -1,4 +1,5 @@
 using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Hosting;
 using Piggyback.Preferences;
 
 namespace Piggyback.App;
@@ -12,17 +13,21 @@ internal sealed class WindowPreferences
 {
     private readonly GamePreferences _preferences;
     private readonly DesktopWindow _window;
+    private readonly FramePacer _pacer;
     private bool _fullscreen;
     private FrameRateCap _cap;
 
-    public WindowPreferences(GamePreferences preferences, DesktopWindow window)
+    /// <param name="preferences">The player's choices.</param>
+    /// <param name="window">The window they apply to.</param>
+    /// <param name="pacer">What holds the window to the chosen frame rate.</param>
+    public WindowPreferences(GamePreferences preferences, DesktopWindow window, FramePacer pacer)
     {
         _preferences = preferences;
         _window = window;
+        _pacer = pacer;
         _fullscreen = DesktopWindow.IsFullscreen;
         _preferences.Fullscreen = _fullscreen;
         _cap = preferences.FrameRateCap;
-        DesktopWindow.CapFrameRate(FramesPerSecond(_cap));
     }
 
     /// <summary>How the window opens, from what was kept last time.</summary>
@@ -61,7 +66,7 @@ internal sealed class WindowPreferences
         if (_preferences.FrameRateCap != _cap)
         {
             _cap = _preferences.FrameRateCap;
-            DesktopWindow.CapFrameRate(FramesPerSecond(_cap));
+            _pacer.Rate = FramePacer.RateFor(_cap, DesktopWindow.DisplayRefreshRate);
         }
     }
 
@@ -76,11 +81,4 @@ internal sealed class WindowPreferences
 
         _preferences.Save();
     }
-
-    private static int FramesPerSecond(FrameRateCap cap) => cap switch
-    {
-        FrameRateCap.Sixty => 60,
-        FrameRateCap.Thirty => 30,
-        _ => 0,
-    };
 }

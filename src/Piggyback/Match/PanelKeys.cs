@@ -19,6 +19,9 @@ public sealed class PanelKeys : Component
     protected override void OnFrame()
     {
         var input = Scene.Input;
+        // The pad's button is no key the name field swallows; it waits until the typing is done.
+        if (input.IsTyping)
+            return;
         if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy && !match.isGameStarted())
         {
             if (PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))

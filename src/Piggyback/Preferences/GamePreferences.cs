@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;

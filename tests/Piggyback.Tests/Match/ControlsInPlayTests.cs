@@ -69,6 +69,28 @@ public sealed class ControlsInPlayTests
     }
 
     [Fact]
+    public void South_does_not_start_the_match_while_a_name_is_being_typed()
+    {
+        var script = InputScript.Parse([
+            Line(Ready, """ "ui":"nameField" """),
+            Line(Ready + 1, """ "text":"Zoe" """),
+            Line(Ready + 2, """ "button":"South","down":true """),
+            Line(Ready + 3, """ "button":"South","down":false """),
+            Line(Ready + 4, """ "key":"Enter","down":true """),
+            Line(Ready + 5, """ "key":"Enter","down":false """),
+            Line(Ready + 6, """ "button":"South","down":true """),
+        ]);
+        using var game = new TestGame(input: script);
+
+        game.Run(Ready + 4);
+        Assert.False(game.Match.isGameStarted());
+        game.Run(4);
+
+        Assert.True(game.Match.isGameStarted());
+        Assert.Equal("Zoe", game.Match.myPlayer.getPlayerName());
+    }
+
+    [Fact]
     public void The_name_field_takes_what_is_stored_and_no_more_and_Enter_stores_it()
     {
         var script = InputScript.Parse([
@@ -173,6 +195,9 @@ public sealed class ControlsInPlayTests
 
         Assert.True(game.Scene.IsPaused);
         Assert.True(game.Screens.PausePanel.activeSelf);
+        var snapshot = Path.Combine(game.Folder, "state.json");
+        game.Session.Snapshot.WriteTo(snapshot);
+        Assert.Contains("\"paused\": true", File.ReadAllText(snapshot), StringComparison.Ordinal);
         Assert.Equal(timer, game.Match.GameTimer);
         Assert.Equal(seconds, game.Scene.Time.GameSeconds);
         Assert.Equal(pedestrian, game.Match.Pedestrians[0].transform.position);

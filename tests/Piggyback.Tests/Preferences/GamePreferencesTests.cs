@@ -1,3 +1,4 @@
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Preferences;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Ui;
-using Piggyback.Preferences;
 using Piggyback.Tests.Sound;
 
 namespace Piggyback.Tests.Preferences;
