@@ -10,7 +10,7 @@ using Piggyback.Preferences;
 namespace Piggyback.Diagnostics;
 
 /// <summary>
-/// F3's readout in the lower-left corner: frames a second, frame time, physics time, drawing time
+/// F3's readout at the left edge, below the live board and above the start panel's hint: frames a second, frame time, physics time, drawing time
 /// and bytes allocated a frame, renewed with the meter's averages (twice a second). F3 and the
 /// settings screen switch it, through the "perfOverlay" preference.
 /// </summary>
@@ -40,13 +40,13 @@ public sealed class PerformanceOverlay : Component
         panel.AddComponent(new Panel
         {
             Background = new Rgba(30, 30, 46, 140),
-            Rect = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(12, 12), new Vector2(330, 112)),
+            Rect = new UiRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, -40), new Vector2(330, 112)),
         });
         overlay._text = scene.CreateObject("PerformanceLines", panel.transform).AddComponent(new Label
         {
             text = "measuring...",
             FontSize = 17,
-            Rect = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(22, 12), new Vector2(310, 112)),
+            Rect = new UiRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(22, -40), new Vector2(310, 112)),
         });
         overlay._panel = panel;
         panel.SetActive(preferences.PerfOverlay);

@@ -91,6 +91,30 @@ public sealed class SettingsPanelTests
         Assert.True(game.Match.isGameStarted());
     }
 
+    [Fact]
+    public void The_pause_panel_opens_the_settings_too_and_the_match_stays_paused_behind_them()
+    {
+        using var game = new TestGame(input: _input);
+        game.Run(150);
+        Step(game, s => s.Activate("start"));
+        Press(game, Key.P);
+        Assert.True(game.Session.Scene.IsPaused);
+        var timer = game.Match.GameTimer;
+
+        Step(game, s => s.Activate("settings"));
+        Assert.True(game.Session.SettingsPanel.IsOpen);
+        Press(game, Key.P);
+        Press(game, Key.Escape);
+        game.Run(30);
+
+        Assert.False(game.Session.SettingsPanel.IsOpen);
+        Assert.True(game.Session.Scene.IsPaused);
+        Assert.Equal(timer, game.Match.GameTimer);
+        Assert.False(game.Session.Loop.IsQuitRequested);
+        Press(game, Key.P);
+        Assert.False(game.Session.Scene.IsPaused);
+    }
+
     private TestGame OpenedGame(RecordingAudioOutput? output = null)
     {
         var game = new TestGame(input: _input, audio: output);
