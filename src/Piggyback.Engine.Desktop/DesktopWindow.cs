@@ -116,6 +116,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Wall time of the last <see cref="Draw"/> up to presenting, in seconds: issuing the frame's drawing, without waiting for the display.</summary>
     public double LastDrawSeconds { get; private set; }
 
+    /// <summary>How many times <see cref="Draw"/> has run: a host that skips drawing some frames tells them apart by it.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -137,6 +140,7 @@ public sealed class DesktopWindow : IDisposable
 
         // Before presenting: the swap waits for the display or the frame-rate cap.
         LastDrawSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        FramesDrawn++;
         Raylib.EndDrawing();
     }
 

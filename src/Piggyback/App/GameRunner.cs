@@ -90,9 +90,13 @@ public static class GameRunner
 
         var host = CreateWindowHost(session, options, window!);
         var windowPreferences = new WindowPreferences(preferences, window!, host.Pacer!);
+        var drawn = 0L;
         host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
-            AfterFrame(session, options, elapsed, window!.LastDrawSeconds);
+            // A frame the host did not draw (hidden, or idle) cost no drawing.
+            var drewThisFrame = window!.FramesDrawn != drawn;
+            drawn = window.FramesDrawn;
+            AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
             windowPreferences.AfterFrame();
         });
         windowPreferences.Keep();
