@@ -19,8 +19,6 @@ public sealed class Synthesiser
 
     public int SampleRate { get; }
 
-    public double Seconds => (double)_mix.Length / SampleRate;
-
     /// <summary>
     /// Adds a tone from <paramref name="start"/> for <paramref name="length"/> seconds, its pitch
     /// gliding exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>, shaped by a

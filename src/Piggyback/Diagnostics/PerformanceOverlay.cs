@@ -28,8 +28,6 @@ public sealed class PerformanceOverlay : Component
         _preferences = preferences;
     }
 
-    public Label Text => _text;
-
     protected override bool RunsWhilePaused => true;
 
     public static PerformanceOverlay Build(Scene scene, FrameMeter meter, GamePreferences preferences)

@@ -56,9 +56,6 @@ public sealed class GamePreferences
     /// <summary>The store the preferences are kept in, with the game's other settings.</summary>
     public SettingsStore Store => _store;
 
-    /// <summary>Raised on the main thread after any preference changed.</summary>
-    public event Action? Changed;
-
     public float MasterVolume { get => _masterVolume; set => SetVolume(ref _masterVolume, value, MasterVolumeKey); }
 
     public float MusicVolume { get => _musicVolume; set => SetVolume(ref _musicVolume, value, MusicVolumeKey); }
@@ -111,11 +108,8 @@ public sealed class GamePreferences
 
     private void Set<T>(ref T field, T value, string key, string text)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value) && _store.Get(key) == text)
-            return;
         field = value;
         _store.Set(key, text);
-        Changed?.Invoke();
     }
 
     private void SetVolume(ref float field, float value, string key)

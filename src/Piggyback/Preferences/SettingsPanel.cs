@@ -54,8 +54,6 @@ public sealed class SettingsPanel : Component
     /// <summary>The row the keys act on, 0 for master volume.</summary>
     internal int SelectedRow => _selected;
 
-    internal Slider MasterVolume => _master;
-
     /// <summary>
     /// Builds the closed screen as a root object (drawn over the panels made before it), sharing
     /// <paramref name="block"/> with the ad overlays so that both can hold the input.

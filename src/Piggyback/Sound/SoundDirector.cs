@@ -76,9 +76,6 @@ public sealed class SoundDirector
     /// <summary>M silences everything until it is pressed again; not kept between runs.</summary>
     public bool IsMuted { get; private set; }
 
-    /// <summary>Whether the match's variation of the music is the one playing.</summary>
-    public bool IsMatchMusicPlaying => _musicStarted && _matchMusic;
-
     /// <summary>Counts a button or setting used this frame; heard after the frame as one click.</summary>
     public void NoteClick() => _clicks++;
 
