@@ -5,6 +5,7 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Preferences;
+using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Sound;
 
@@ -88,13 +89,14 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        var host = CreateWindowHost(session, options, window!);
-        var windowPreferences = new WindowPreferences(preferences, window!, host.Pacer!);
+        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        var host = CreateWindowHost(session, options, window);
+        var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
         var drawn = 0L;
         host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
             // A frame the host did not draw (hidden, or idle) cost no drawing.
-            var drewThisFrame = window!.FramesDrawn != drawn;
+            var drewThisFrame = window.FramesDrawn != drawn;
             drawn = window.FramesDrawn;
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
             windowPreferences.AfterFrame();

@@ -18,7 +18,9 @@ public sealed class SceneryTests
     [Fact]
     public void Clips_pose_the_figure_over_time()
     {
-        Assert.Equal(90f, FigureClips.TPose.Sample(3.7f).ArmRaise);
+        // The rider's hold is still, legs apart round the shoulders below.
+        Assert.Equal(FigureClips.TPose.Sample(0f), FigureClips.TPose.Sample(3.7f));
+        Assert.True(FigureClips.TPose.Sample(3.7f).LegSpread > 0);
         Assert.Equal(0f, FigureClips.Running.Sample(0f).LeftLegSwing);
         var stride = FigureClips.Running.Sample(0.125f);
         Assert.Equal(45f, stride.LeftLegSwing, 3);
