@@ -56,7 +56,7 @@ public static class GameRunner
             {
                 audioLog = AudioLog.Create(options.AudioLog, log);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"piggyback: cannot write the audio log {options.AudioLog}: {e.Message}");
                 return 2;

@@ -66,10 +66,14 @@ public sealed class AudioLogTests : IDisposable
         Assert.Single(log.Lines, l => l.StartsWith("audio log not written any further", StringComparison.Ordinal) && l.Contains(FullDiskStream.Message, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void An_audio_log_that_cannot_be_made_is_a_usage_error()
+    [Theory]
+    [InlineData("no such folder/a.jsonl")]
+    [InlineData(".")]
+    [InlineData("")]
+    public void An_audio_log_that_cannot_be_made_is_a_usage_error(string path)
     {
-        var options = GameOptions.Parse(["--headless", "--frames", "1", "--audio-log", Path.Combine(_folder, "no such folder", "a.jsonl"), "--data-dir", _folder]);
+        var where = path.Length == 0 ? "" : Path.Combine(_folder, path);
+        var options = GameOptions.Parse(["--headless", "--frames", "1", "--audio-log", where, "--data-dir", _folder]);
 
         Assert.Equal(2, GameRunner.Run(options));
     }
