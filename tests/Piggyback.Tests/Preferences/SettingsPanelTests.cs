@@ -44,6 +44,7 @@ public sealed class SettingsPanelTests
         Press(game, Key.Right);
         Press(game, Key.Right);
         Assert.Equal(0.8f, preferences.MusicVolume, 3);
+        Assert.False(game.Match.isGameStarted(), "arrows on the settings are not arrows on the start panel");
         Press(game, Key.Down);
         Press(game, Key.Down);
         Press(game, Key.Enter);
