@@ -1,4 +1,5 @@
 using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -14,11 +15,33 @@ namespace Piggyback.App;
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
+    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    public const string ApplicationName = "piggyback";
+
     public static int Run(GameOptions options)
     {
-        var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
+        DataFolders folders;
+        try
+        {
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"piggyback: {e.Message}");
+            return 2;
+        }
+
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
+
+        // Taken before the log opens: a second game must not touch the first one's files.
+        using var instance = TakeInstanceLock(folders, out var running);
+        if (running)
+        {
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            return 1;
+        }
+
         using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
@@ -103,6 +126,23 @@ public static class GameRunner
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>
+    private static FileLock? TakeInstanceLock(DataFolders folders, out bool running)
+    {
+        try
+        {
+            var taken = FileLock.TryTake(folders.InstanceLockFile);
+            running = taken == null;
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
+            running = false;
+            return null;
+        }
     }
 
     /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Settings;
-using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Names;
 
@@ -268,7 +268,7 @@ public sealed class ControlsInPlayTests
         game.Screens.Continue.Activate();
 
         Assert.False(game.Screens.FirstHint.gameObject.activeSelf);
-        var folders = DataFolders.Under(game.Folder);
+        var folders = DataFolders.Under(GameRunner.ApplicationName, game.Folder);
         Assert.Equal("true", new SettingsStore(folders.SettingsFile, game.Log).Get(FirstMatchHint.FirstMatchDoneKey));
         var next = GameSession.Create(game.Options, folders, game.Log, seed: 1, input: null);
         Assert.False(next.Screens.FirstHint.gameObject.activeSelf);

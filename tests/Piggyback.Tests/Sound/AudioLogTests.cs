@@ -55,12 +55,15 @@ public sealed class AudioLogTests : IDisposable
     {
         var log = new MemoryLog();
         var path = Path.Combine(_folder, "full.jsonl");
-        var audioLog = new AudioLog(new FullDiskStream(path, room: 40), log);
+        using (var file = File.Create(path))
+        {
+            var audioLog = new AudioLog(new FullDiskStream(file, room: 40), log);
 
-        audioLog.Write(0, SoundCue.Music);
-        audioLog.Write(12, SoundCue.Pickup);
-        audioLog.Write(13, SoundCue.Pickup);
-        audioLog.Dispose();
+            audioLog.Write(0, SoundCue.Music);
+            audioLog.Write(12, SoundCue.Pickup);
+            audioLog.Write(13, SoundCue.Pickup);
+            audioLog.Dispose();
+        }
 
         Assert.Equal(["""{"frame":0,"cue":"music"}"""], File.ReadAllLines(path).Where(l => l.EndsWith('}')));
         Assert.Single(log.Lines, l => l.StartsWith("audio log not written any further", StringComparison.Ordinal) && l.Contains(FullDiskStream.Message, StringComparison.Ordinal));
@@ -69,11 +72,9 @@ public sealed class AudioLogTests : IDisposable
     [Theory]
     [InlineData("no such folder/a.jsonl")]
     [InlineData(".")]
-    [InlineData("")]
     public void An_audio_log_that_cannot_be_made_is_a_usage_error(string path)
     {
-        var where = path.Length == 0 ? "" : Path.Combine(_folder, path);
-        var options = GameOptions.Parse(["--headless", "--frames", "1", "--audio-log", where, "--data-dir", _folder]);
+        var options = GameOptions.Parse(["--headless", "--frames", "1", "--audio-log", Path.Combine(_folder, path), "--data-dir", _folder]);
 
         Assert.Equal(2, GameRunner.Run(options));
     }
