@@ -65,8 +65,6 @@ public static class Program
                     args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
                     args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Min(Environment.ProcessorCount, 10),
                     Console.Out);
-            case "soak-worker":
-                return SoakBenchmark.Work(args.Skip(1));
             case "all":
                 SimulationBenchmark.Run(table);
                 FrameSplitBenchmark.Run(table);

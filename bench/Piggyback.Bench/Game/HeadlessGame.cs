@@ -48,7 +48,8 @@ public sealed class HeadlessGame : IDisposable
     {
         var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
         var scene = Session.Scene;
-        LoadingPanel.us.roamingArea = RoamingArea.Stretched(stretch);
+        var match = Session.Match;
+        match.roamingArea = RoamingArea.Stretched(stretch);
         // The whole city stretches about the middle of the roaming area, so no building stands in the stretched area.
         foreach (var gameObject in scene.Objects)
         {
@@ -59,8 +60,8 @@ public sealed class HeadlessGame : IDisposable
             }
         }
 
-        LoadingPanel.us.populationDefault = pedestrians;
-        LoadingPanel.us.populationLimit = pedestrians;
-        LoadingPanel.us.prepareeee();
+        match.populationDefault = pedestrians;
+        match.populationLimit = pedestrians;
+        match.prepareeee();
     }
 }

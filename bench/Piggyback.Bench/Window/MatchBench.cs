@@ -39,16 +39,16 @@ internal static class MatchBench
         for (var i = 0; i < crowds.Length; i++)
         {
             var effects = i == 0;
-            var (median, p99, bytes) = Measure(options, log, window, crowds[i], effects);
+            var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowds[i], effects);
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"match bench: {crowds[i]} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame"));
+                $"match bench: {crowds[i]} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame{(effects ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
         }
 
         return 0;
     }
 
-    private static (double Median, double P99, long Bytes) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, bool effects)
+    private static (double Median, double P99, long Bytes, long PresentationBytes) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, bool effects)
     {
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
         try
@@ -58,7 +58,7 @@ internal static class MatchBench
             match.populationDefault = crowd;
             match.prepareeee();
             Stage(match);
-            var presentation = effects ? new MatchPresentation(session.Scene, session.Screens) : null;
+            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
             window.Presentation = presentation;
             match.gameDurationDefault = 5;
             match.draggingStarted();
@@ -72,7 +72,10 @@ internal static class MatchBench
                 if (effects)
                     Stir(match, session.Screens, frame);
                 if (frame == WarmUpFrames - 1)
+                {
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    presentation?.AllocatedBytes = 0;
+                }
                 else if (frame >= WarmUpFrames)
                     measured[frame - WarmUpFrames] = seconds * 1000;
                 if (frame == WarmUpFrames + MeasuredFrames - 1)
@@ -81,7 +84,7 @@ internal static class MatchBench
             });
             window.Presentation = null;
             Array.Sort(measured);
-            return (measured[measured.Length / 2], measured[(measured.Length * 99) / 100], allocated / MeasuredFrames);
+            return (measured[measured.Length / 2], measured[(measured.Length * 99) / 100], allocated / MeasuredFrames, (presentation?.AllocatedBytes ?? 0) / MeasuredFrames);
         }
         finally
         {

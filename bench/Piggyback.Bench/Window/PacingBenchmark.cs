@@ -4,7 +4,6 @@ using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.Match;
 using Raylib_cs;
 
 namespace Piggyback.Bench.Window;
@@ -48,7 +47,7 @@ internal static class PacingBenchmark
                 Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !LoadingPanel.us.isGameStarted())
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
 
             var frames = new List<double>();

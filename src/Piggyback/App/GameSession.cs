@@ -75,7 +75,7 @@ public sealed class GameSession
             NoAds = options.NoAds,
         });
         scene.Start();
-        var match = LoadingPanel.us;
+        var match = scene.Published<LoadingPanel>()!;
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {

@@ -22,7 +22,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
     /// <summary>Called after every frame: counts the matches that have ended.</summary>
     public void Observe()
     {
-        var started = LoadingPanel.us?.isGameStarted() ?? false;
+        var started = scene.Published<LoadingPanel>()?.isGameStarted() ?? false;
         if (_wasStarted && !started)
             MatchesEnded++;
         _wasStarted = started;
@@ -38,8 +38,8 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
 
     private void Write(Utf8JsonWriter json)
     {
-        var match = LoadingPanel.us;
-        var ads = AdvertisementManager.singleton;
+        var match = scene.Published<LoadingPanel>();
+        var ads = scene.Published<AdvertisementManager>();
         json.WriteStartObject();
         json.WriteNumber("frame", scene.Time.FrameCount);
         json.WriteNumber("realTime", scene.Time.RealTimeSinceStartup);

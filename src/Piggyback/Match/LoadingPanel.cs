@@ -53,11 +53,11 @@ public sealed class LoadingPanel : Component
     private bool _capLogged;
 
     /// <summary>
-    /// The live match controller, set in its creation step, so valid in every scene-start step and
-    /// later; never cleared.
+    /// The live match controller of the scene whose code is running (<see cref="Scene.Current"/>),
+    /// published in its creation step, so valid in every scene-start step and later; never
+    /// cleared. Each scene sees its own.
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
-    public static LoadingPanel us = null!;
+    public static LoadingPanel us => Scene.Current?.Published<LoadingPanel>()!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     // Whole seconds decide the text: from 2 up plural, below it singular, as the label reads them.
@@ -75,7 +75,7 @@ public sealed class LoadingPanel : Component
     /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
     public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
-    protected override void OnCreate() => us = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnSceneStart()
     {

@@ -7,7 +7,6 @@ using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Ads;
 
-[Collection("Scene")]
 public sealed class AdsInSessionTests
 {
     [Theory]

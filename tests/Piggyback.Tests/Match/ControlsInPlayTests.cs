@@ -8,7 +8,6 @@ using Piggyback.Names;
 namespace Piggyback.Tests.Match;
 
 /// <summary>The whole game headless, driven the way a new user plays it, through input scripts.</summary>
-[Collection("Scene")]
 public sealed class ControlsInPlayTests
 {
     // The loading splash is gone after 120 frames; the scripts begin after it.

@@ -5,7 +5,6 @@ using Piggyback.Match;
 
 namespace Piggyback.Tests.Match;
 
-[Collection("Scene")]
 public sealed class MatchFlowTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Scenery;
 
-[Collection("Scene")]
 public sealed class SceneryTests
 {
     [Fact]
