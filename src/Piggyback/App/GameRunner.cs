@@ -5,8 +5,10 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
+using Piggyback.Preferences;
 using Piggyback.Presentation;
 using Piggyback.Reminders;
+using Piggyback.Sound;
 
 namespace Piggyback.App;
 
@@ -70,10 +72,32 @@ public static class GameRunner
             return 1;
         }
 
-        // The window comes first: the game's screenshots go through it.
-        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
+        AudioLog? audioLog = null;
+        if (options.AudioLog != null)
+        {
+            try
+            {
+                audioLog = AudioLog.Create(options.AudioLog, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"piggyback: cannot write the audio log {options.AudioLog}: {e.Message}");
+                return 2;
+            }
+        }
+
+        using (audioLog)
+            return Play(options, folders, log, seed, script, audioLog);
+    }
+
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, InputScript? script, AudioLog? audioLog)
+    {
+        // The window comes first: the game's screenshots go through it. It opens where it was left.
+        var preferences = new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -84,12 +108,23 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime ?? HeadlessHost.DefaultFrameTime, 0));
             return WriteFinalSnapshot(session, options);
         }
 
         window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
-        CreateWindowHost(session, options, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        var host = CreateWindowHost(session, options, window);
+        var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        var drawn = 0L;
+        host.Run(options.Frames, options.ScreenshotPath, elapsed =>
+        {
+            // A frame the host did not draw (hidden, or idle) cost no drawing.
+            var drewThisFrame = window.FramesDrawn != drawn;
+            drawn = window.FramesDrawn;
+            AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
+            windowPreferences.AfterFrame();
+        });
+        windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
     }
 
@@ -115,7 +150,7 @@ public static class GameRunner
     {
         var wall = new StopwatchClock();
         IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
-        var cap = FramePacer.ParseCap(session.Settings.Get("frameRateCap"));
+        var cap = session.Preferences.FrameRateCap;
         return new WindowHost(session.Loop, window, frames)
         {
             Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
@@ -123,9 +158,9 @@ public static class GameRunner
         };
     }
 
-    private static void AfterFrame(GameSession session, GameOptions options)
+    private static void AfterFrame(GameSession session, GameOptions options, double frameSeconds, double drawSeconds)
     {
-        session.Snapshot.Observe();
+        session.AfterFrame(frameSeconds, drawSeconds);
         if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
             TryWriteSnapshot(session, options.StateOut);
     }

@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "f28151d663b3c9166bb299205924634646cfb7870632664f7fdfb56ad9c31c84";
+    private const string PinnedHash = "88ebc13aebb1f46bad95ce9e88015e57f2a6aa00c289eb99926b8272bc462f41";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
