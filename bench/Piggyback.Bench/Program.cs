@@ -13,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | render [window options] | match [window options] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -23,6 +23,15 @@ public static class Program
         {
             case "physics":
                 PhysicsBenchmark.Run(Console.Out);
+                return 0;
+            case "crowd":
+                if (!DesktopWindow.HasDisplay)
+                {
+                    Console.Error.WriteLine(Window.Display.Missing);
+                    return 2;
+                }
+
+                CrowdCapBenchmark.Run([.. args.Skip(1).Select(crowd => int.Parse(crowd, CultureInfo.InvariantCulture))], Console.Out);
                 return 0;
             case "sim":
                 SimulationBenchmark.Run(table);
@@ -56,8 +65,6 @@ public static class Program
                     args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
                     args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Min(Environment.ProcessorCount, 10),
                     Console.Out);
-            case "soak-worker":
-                return SoakBenchmark.Work(args.Skip(1));
             case "all":
                 SimulationBenchmark.Run(table);
                 FrameSplitBenchmark.Run(table);

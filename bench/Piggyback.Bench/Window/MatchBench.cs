@@ -51,7 +51,7 @@ internal static class MatchBench
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
         try
         {
-            var session = GameSession.Create(options with { NoAds = true }, DataFolders.Under(folder), log, seed: 1, input: null, window, new PhysicsOptions());
+            var session = GameSession.Create(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, seed: 1, input: null, window, new PhysicsOptions());
             var match = LoadingPanel.us;
             match.populationDefault = crowd;
             match.prepareeee();

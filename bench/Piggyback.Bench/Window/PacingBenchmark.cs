@@ -4,7 +4,6 @@ using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.Match;
 using Raylib_cs;
 
 namespace Piggyback.Bench.Window;
@@ -14,7 +13,8 @@ namespace Piggyback.Bench.Window;
 /// (all its threads, the software renderer's among them) over 10 s, as a share of one core, on
 /// the start panel, in a match and with the window hidden; and the spread of frame times in a
 /// match (99th percentile minus median). The start panel is measured unpaced too, as the game
-/// ran before it paced itself, for the target: a quarter of that or less.
+/// ran before it paced itself, for the target: a quarter of that or less. On a loaded machine the
+/// unpaced run gets fewer cores than it would take, so the quarter is then too strict.
 /// </summary>
 internal static class PacingBenchmark
 {
@@ -25,7 +25,7 @@ internal static class PacingBenchmark
     {
         var unpaced = Measure(Scenario.StartPanel, paced: false).Cpu;
         table.Add("window CPU, start panel, unpaced (as before pacing)", Summary.Of([unpaced]), "% of a core", "");
-        table.Add("window CPU, start panel", Summary.Of([Measure(Scenario.StartPanel, paced: true).Cpu]), "% of a core", $"≤ {unpaced / 4:0}% (a quarter of unpaced)");
+        table.Add("window CPU, start panel", Summary.Of([Measure(Scenario.StartPanel, paced: true).Cpu]), "% of a core", $"≤ a quarter of unpaced on a quiet machine (here {unpaced / 4:0}%)");
         var match = Measure(Scenario.Match, paced: true);
         table.Add("window CPU, in a match", Summary.Of([match.Cpu]), "% of a core", "");
         table.Add("window CPU, hidden window", Summary.Of([Measure(Scenario.Hidden, paced: true).Cpu]), "% of a core", "");
@@ -39,7 +39,7 @@ internal static class PacingBenchmark
         {
             var options = new GameOptions { Autoplay = scenario == Scenario.Match, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
             using var window = new DesktopWindow(new WindowSettings("Piggyback benchmark", Display.Size, Msaa: false), new DiscardLog());
-            var session = GameSession.Create(options, DataFolders.Under(folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null, window);
+            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null, window);
             var host = paced
                 ? GameRunner.CreateWindowHost(session, options, window)
                 : new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
@@ -47,7 +47,7 @@ internal static class PacingBenchmark
                 Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !LoadingPanel.us.isGameStarted())
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
 
             var frames = new List<double>();

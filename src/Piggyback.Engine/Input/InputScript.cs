@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Piggyback.Engine.Files;
 
 namespace Piggyback.Engine.Input;
 
@@ -20,6 +22,9 @@ namespace Piggyback.Engine.Input;
 /// </summary>
 public sealed class InputScript : IInputSource
 {
+    /// <summary>No event needs more; a longer line is a wrong file (or no end of line at all).</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     private readonly ScriptEvent[] _events;
     private int _next;
 
@@ -28,7 +33,51 @@ public sealed class InputScript : IInputSource
     /// <summary>The UI controls the script activates, each with the line it is named on, for the host to check against the scene.</summary>
     public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Kind == EventKind.Ui).Select(e => (e.Text!, e.Line));
 
-    public static InputScript Load(string path) => Parse(File.ReadLines(path));
+    /// <summary>
+    /// Reads a script file: a regular file (a pipe or device would never end) of lines no longer
+    /// than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
+    /// naming the file or the line. IO failures are thrown as they are.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        FileStream file;
+        try
+        {
+            file = RegularFile.OpenRead(path);
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new InputScriptException($"input script {e.Message}");
+        }
+
+        using var reader = new StreamReader(file);
+        return Parse(ReadLines(reader));
+    }
+
+    private static IEnumerable<string> ReadLines(TextReader reader)
+    {
+        var line = new StringBuilder();
+        var lineNumber = 1;
+        while (true)
+        {
+            var next = reader.Read();
+            if (next is -1 or '\n')
+            {
+                if (next == -1 && line.Length == 0)
+                    yield break;
+                yield return line.ToString().TrimEnd('\r');
+                if (next == -1)
+                    yield break;
+                line.Clear();
+                lineNumber++;
+                continue;
+            }
+
+            if (line.Length >= MaxLineLength && next != '\r')
+                throw new InputScriptException($"input script line {lineNumber}: longer than {MaxLineLength} characters");
+            line.Append((char)next);
+        }
+    }
 
     /// <summary>Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming its line.</summary>
     public static InputScript Parse(IEnumerable<string> lines)

@@ -24,8 +24,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<GameObject> _changedObjects = [];
     private readonly List<BodyState> _dirtyBodies = [];
     private readonly List<ColliderState> _dirtyColliders = [];
-    private readonly List<BodyState> _moveRequests = [];
-    private readonly List<BodyState> _moved = [];
+    // Every body may ask to move in a step: room for a crowd from the start.
+    private readonly List<BodyState> _moveRequests = new(1024);
+    private readonly List<BodyState> _moved = new(1024);
     private readonly List<ColliderState> _placed = [];
     private readonly List<IDynamicTreeProxy> _nearby = [];
     private readonly ContactTracker _contacts = new();
@@ -47,11 +48,17 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = options.Gravity.ToJitter(),
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-            BroadPhaseFilter = new PairFilter(_triggers),
+            BroadPhaseFilter = _triggers,
             SolverIterations = (options.SolverIterations, 1),
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
         };
+        _world.DynamicTree.Filter = PairFilter.MayMeet;
         _multiThread = options.Threads > 1;
+        // Jitter2's worker pool is one per process, and this is the only place it is set. That is
+        // safe because only a world stepped on several threads touches the pool: the game, the
+        // tests and the soak's workers all step on one thread (the default) and never reach it,
+        // so scenes in parallel never share it. Only benchmarks ask for more threads, and each runs
+        // one such world at a time; two at once would share and resize one pool.
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(options.Threads);
     }

@@ -1,34 +1,36 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 
 namespace Piggyback.Engine.Settings;
 
 /// <summary>
-/// String settings by key, kept in a JSON file. Saves are atomic: the new text goes to a temporary
-/// file in the same folder, is flushed to disk and then renamed over the old file, so an
-/// interrupted save leaves the previous file whole. A file that cannot be read as settings is
-/// moved aside (never deleted) and the store starts empty.
+/// String settings by key, kept in a JSON file. Saves go through <see cref="AtomicFile"/>, so an
+/// interrupted save leaves the previous file whole, a linked file stays linked and a file of mode
+/// 0600 stays 0600 (a new one is made 0600: it may hold an ad key). A file that cannot be read as
+/// settings is moved aside (never deleted) and the store starts empty; a pipe or device in its
+/// place is left alone and the store starts empty.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly ILog _log;
-    private readonly Func<string, FileStream> _createTemporary;
+    private readonly Func<Stream, Stream> _wrapTemporary;
     private readonly TimeProvider _time;
 
     // The clock dates the name of a damaged file kept aside; the system clock unless given.
     public SettingsStore(string path, ILog log, TimeProvider? time = null)
-        : this(path, log, static temporary => new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None), time)
+        : this(path, log, static temporary => temporary, time)
     {
     }
 
-    // Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
-    internal SettingsStore(string path, ILog log, Func<string, FileStream> createTemporary, TimeProvider? time = null)
+    // Tests wrap the temporary file to fail writes the way a full or read-only disk does.
+    internal SettingsStore(string path, ILog log, Func<Stream, Stream> wrapTemporary, TimeProvider? time = null)
     {
         _path = path;
         _log = log;
-        _createTemporary = createTemporary;
+        _wrapTemporary = wrapTemporary;
         _time = time ?? TimeProvider.System;
         Load();
     }
@@ -44,39 +46,34 @@ public sealed class SettingsStore
     /// <summary>Writes the settings to disk. A failure is logged and reported, never thrown.</summary>
     public bool Save()
     {
-        var temporary = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = _createTemporary(temporary))
-            {
-                JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringString);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, _path, overwrite: true);
+            using var replacement = AtomicFile.Begin(_path, AtomicFile.OwnerOnly, createFolder: true);
+            JsonSerializer.Serialize(_wrapTemporary(replacement.Stream), _values, SettingsJson.Default.DictionaryStringString);
+            replacement.Commit();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"could not save settings to {_path}: {e.Message}");
-            TryDelete(temporary);
             return false;
         }
     }
 
     private void Load()
     {
-        if (!File.Exists(_path))
-        {
-            if (Directory.Exists(_path))
-                _log.Write($"settings path {_path} is a folder; starting with empty settings");
-            return;
-        }
-
         try
         {
-            using var stream = File.OpenRead(_path);
+            switch (RegularFile.KindOf(_path))
+            {
+                case FileKind.Missing:
+                    return;
+                case FileKind.Folder:
+                    _log.Write($"settings path {_path} is a folder; starting with empty settings");
+                    return;
+            }
+
+            using var stream = RegularFile.OpenRead(_path);
             var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds null");
             foreach (var (key, value) in values)
@@ -99,27 +96,14 @@ public sealed class SettingsStore
 
     private void MoveAside(string reason)
     {
-        var aside = $"{_path}.corrupt-{_time.GetUtcNow():yyyyMMddHHmmss}";
         try
         {
-            File.Move(_path, aside, overwrite: true);
+            var aside = AtomicFile.MoveAside(_path, _time);
             _log.Write($"settings file {_path} is not valid ({reason}); kept it as {aside} and started with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"settings file {_path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the real file is untouched either way.
         }
     }
 }

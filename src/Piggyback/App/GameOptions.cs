@@ -6,6 +6,9 @@ namespace Piggyback.App;
 /// <summary>What the command line asks of a run.</summary>
 public sealed record GameOptions
 {
+    /// <summary>The longest frame a game can use: longer ones skip whole seconds of play at a step.</summary>
+    public const float LongestFrameTime = 1f;
+
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
@@ -13,7 +16,7 @@ public sealed record GameOptions
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
-          --frame-time S          seconds per frame, fixed (default: 1/60 headless, measured in a window)
+          --frame-time S          seconds per frame, fixed; above 0 and at most 1 (default: 1/60 headless, measured in a window)
           --data-dir DIR          keep settings, logs and screenshots under DIR
           --input FILE            read input from a script of JSON lines
           --window WxH            window size, or the virtual screen when headless (default 1280x720)
@@ -24,6 +27,7 @@ public sealed record GameOptions
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
+          --audio-log FILE        write each sound cue played to FILE, one JSON line each
           --help                  show this text
         """;
 
@@ -42,6 +46,9 @@ public sealed record GameOptions
 
     public Vector2 WindowSize { get; init; } = new(1280, 720);
 
+    /// <summary>Whether --window was given: then it wins over the window size kept from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Msaa { get; init; } = true;
 
     public string? ScreenshotPath { get; init; }
@@ -55,6 +62,8 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
+
+    public string? AudioLog { get; init; }
 
     public bool Help { get; init; }
 
@@ -90,16 +99,17 @@ public sealed record GameOptions
                 "--seed" => options with { Seed = ParseInt(name, Value()) },
                 "--frames" => options with { Frames = ParsePositive(name, Value()) },
                 "--frame-time" => options with { FrameTime = ParseFrameTime(name, Value()) },
-                "--data-dir" => options with { DataDir = Value() },
-                "--input" => options with { InputScript = Value() },
-                "--window" => options with { WindowSize = ParseSize(name, Value()) },
+                "--data-dir" => options with { DataDir = ParsePath(name, Value()) },
+                "--input" => options with { InputScript = ParsePath(name, Value()) },
+                "--window" => options with { WindowSize = ParseSize(name, Value()), WindowSizeGiven = true },
                 "--no-msaa" => options with { Msaa = false },
-                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
-                "--state-out" => options with { StateOut = Value() },
+                "--state-out" => options with { StateOut = ParsePath(name, Value()) },
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
-                "--remote-config" => options with { RemoteConfig = Value() },
+                "--remote-config" => options with { RemoteConfig = ParsePath(name, Value()) },
+                "--audio-log" => options with { AudioLog = ParsePath(name, Value()) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
@@ -107,6 +117,10 @@ public sealed record GameOptions
 
         return options;
     }
+
+    /// <summary>A file or folder named on the command line: an empty one would mean the current folder, or nothing.</summary>
+    private static string ParsePath(string name, string text) =>
+        text.Length > 0 ? text : throw new UsageException($"{name} needs a path, not an empty text");
 
     private static int ParseInt(string name, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
@@ -119,9 +133,9 @@ public sealed record GameOptions
             : throw new UsageException($"{name} needs a positive integer, not \"{text}\"");
 
     private static float ParseFrameTime(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && float.IsFinite(value)
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= LongestFrameTime
             ? value
-            : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+            : throw new UsageException($"{name} needs a number of seconds above 0 and at most {LongestFrameTime:0}, not \"{text}\"");
 
     private static Vector2 ParseSize(string name, string text)
     {

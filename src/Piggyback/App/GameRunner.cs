@@ -1,22 +1,47 @@
 using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
+using Piggyback.Preferences;
 using Piggyback.Presentation;
 using Piggyback.Reminders;
+using Piggyback.Sound;
 
 namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
+    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    public const string ApplicationName = "piggyback";
+
     public static int Run(GameOptions options)
     {
-        var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
+        DataFolders folders;
+        try
+        {
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"piggyback: {e.Message}");
+            return 2;
+        }
+
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
+
+        // Taken before the log opens: a second game must not touch the first one's files.
+        using var instance = TakeInstanceLock(folders, out var running);
+        if (running)
+        {
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            return 1;
+        }
+
         using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
         var seed = options.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
@@ -47,10 +72,32 @@ public static class GameRunner
             return 1;
         }
 
-        // The window comes first: the game's screenshots go through it.
-        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
+        AudioLog? audioLog = null;
+        if (options.AudioLog != null)
+        {
+            try
+            {
+                audioLog = AudioLog.Create(options.AudioLog, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"piggyback: cannot write the audio log {options.AudioLog}: {e.Message}");
+                return 2;
+            }
+        }
+
+        using (audioLog)
+            return Play(options, folders, log, seed, script, audioLog);
+    }
+
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, InputScript? script, AudioLog? audioLog)
+    {
+        // The window comes first: the game's screenshots go through it. It opens where it was left.
+        var preferences = new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window);
+        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences);
         var controls = session.ControlNames;
         var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
@@ -61,13 +108,41 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime ?? HeadlessHost.DefaultFrameTime, 0));
             return WriteFinalSnapshot(session, options);
         }
 
         window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
-        CreateWindowHost(session, options, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        var host = CreateWindowHost(session, options, window);
+        var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        var drawn = 0L;
+        host.Run(options.Frames, options.ScreenshotPath, elapsed =>
+        {
+            // A frame the host did not draw (hidden, or idle) cost no drawing.
+            var drewThisFrame = window.FramesDrawn != drawn;
+            drawn = window.FramesDrawn;
+            AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
+            windowPreferences.AfterFrame();
+        });
+        windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>
+    private static FileLock? TakeInstanceLock(DataFolders folders, out bool running)
+    {
+        try
+        {
+            var taken = FileLock.TryTake(folders.InstanceLockFile);
+            running = taken == null;
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
+            running = false;
+            return null;
+        }
     }
 
     /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>
@@ -75,7 +150,7 @@ public static class GameRunner
     {
         var wall = new StopwatchClock();
         IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
-        var cap = FramePacer.ParseCap(session.Settings.Get("frameRateCap"));
+        var cap = session.Preferences.FrameRateCap;
         return new WindowHost(session.Loop, window, frames)
         {
             Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
@@ -83,9 +158,9 @@ public static class GameRunner
         };
     }
 
-    private static void AfterFrame(GameSession session, GameOptions options)
+    private static void AfterFrame(GameSession session, GameOptions options, double frameSeconds, double drawSeconds)
     {
-        session.Snapshot.Observe();
+        session.AfterFrame(frameSeconds, drawSeconds);
         if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
             TryWriteSnapshot(session, options.StateOut);
     }

@@ -1,3 +1,5 @@
+using Piggyback.Diagnostics;
+using Piggyback.Engine.Audio;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
@@ -10,23 +12,30 @@ using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform;
+using Piggyback.Platform.Ads;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Preferences;
 using Piggyback.Runners;
+using Piggyback.Sound;
 
 namespace Piggyback.App;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter)
     {
         Loop = loop;
         Match = match;
         HeadlessClock = headlessClock;
         Settings = settings;
+        Preferences = preferences;
         Screens = screens;
         Snapshot = snapshot;
+        Sound = sound;
+        SettingsPanel = settingsPanel;
+        Meter = meter;
     }
 
     public GameLoop Loop { get; }
@@ -41,9 +50,19 @@ public sealed class GameSession
 
     public SettingsStore Settings { get; }
 
+    public GamePreferences Preferences { get; }
+
     public MatchScreens Screens { get; }
 
     public StateSnapshot Snapshot { get; }
+
+    /// <summary>What is heard, decided after each frame.</summary>
+    public SoundDirector Sound { get; }
+
+    public SettingsPanel SettingsPanel { get; }
+
+    /// <summary>What frames cost, for the performance overlay.</summary>
+    public FrameMeter Meter { get; }
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
@@ -54,28 +73,35 @@ public sealed class GameSession
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
     /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
     /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
+    /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
+    /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
+    /// read from the settings before the window opened; else they are read here.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null)
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null)
     {
         var headlessClock = new ManualClock();
         IClock clock = options.Headless || options.FrameTime != null ? headlessClock : new StopwatchClock();
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        var settings = new SettingsStore(folders.SettingsFile, log);
-        var ui = new UiSystem { ScreenSize = options.WindowSize };
+        preferences ??= new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        var settings = preferences.Store;
+        var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
         var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
+            Preferences = preferences,
             Folders = folders,
             RemoteConfig = remoteConfig,
             Notifications = notifications,
             Device = device,
             NoAds = options.NoAds,
         });
+        var meter = new FrameMeter();
+        PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
-        var match = LoadingPanel.us;
+        var match = scene.Published<LoadingPanel>()!;
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
@@ -83,8 +109,41 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
-        var loop = new GameLoop(scene, ui, input);
+        var loop = new GameLoop(scene, ui, input) { Profiler = meter };
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, match, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
+
+        var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
+        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        sound.ListenTo(ComponentsOf<Button>(scene));
+        settingsPanel.Clicked += sound.NoteClick;
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed), sound, settingsPanel, meter);
+    }
+
+    /// <summary>
+    /// After each frame, on the main thread: counts ended matches, plays what the frame gave to
+    /// hear, measures the frame and takes up the interface scale chosen in it.
+    /// </summary>
+    public void AfterFrame(double frameSeconds, double drawSeconds)
+    {
+        Snapshot.Observe();
+        Sound.AfterFrame();
+        Meter.FrameEnded(frameSeconds, drawSeconds);
+        Loop.Ui.InterfaceScale = Preferences.UiScale;
+    }
+
+    private static List<T> ComponentsOf<T>(Scene scene)
+        where T : Component
+    {
+        var found = new List<T>();
+        foreach (var gameObject in scene.Objects)
+        {
+            foreach (var component in gameObject.Components)
+            {
+                if (component is T wanted)
+                    found.Add(wanted);
+            }
+        }
+
+        return found;
     }
 }

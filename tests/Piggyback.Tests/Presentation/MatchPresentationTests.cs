@@ -7,7 +7,6 @@ using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Presentation;
 
-[Collection("Scene")]
 public sealed class MatchPresentationTests
 {
     [Fact]

@@ -99,6 +99,7 @@ public class CityTests
         var box = ground.GetComponent<BoxCollider>()!;
         Assert.Equal(0f, ground.transform.position.Y + (box.Size.Y / 2));
         Assert.True(box.Size.X >= bounds.Width && box.Size.Z >= bounds.Depth);
+        Assert.True(box.IsFloor, "runners and pedestrians move over the ground, they do not collide with it");
         Assert.DoesNotContain(city.Scene.Objects, o => Carries(o, RunnerTags));
     }
 
@@ -125,6 +126,19 @@ public class CityTests
         Assert.All(inside, s => Assert.True(s.Footprint.Width * s.Footprint.Depth < 30, $"{s.Name} is too big to stand among the crowd"));
         Assert.True(RoamingArea.Contains(GameScene.MyPlayerStart));
         Assert.DoesNotContain(inside, s => s.Footprint.Grown(1).Overlaps(Footprint.Around(GameScene.MyPlayerStart.X, GameScene.MyPlayerStart.Z, 0, 0)));
+    }
+
+    [Fact]
+    public void Buildings_across_the_street_from_the_roaming_area_are_low_enough_to_see_the_runner_over()
+    {
+        var level = BuildCity().Level;
+
+        var near = Descendants(level).Where(o => o.name.StartsWith("Building", StringComparison.Ordinal) && !o.name.EndsWith("Roof", StringComparison.Ordinal)
+            && FootprintOf(o).Gap(City.RoamingBounds) <= (Street.HalfWidth * 2) + 1).ToList();
+
+        Assert.NotEmpty(near);
+        Assert.All(near, o => Assert.InRange(Bounds(o).Max.Y, 3, 5));
+        Assert.True(Bounds(Descendants(level).Single(o => o.name == "Tower")).Max.Y > 30, "the tower stands over the city");
     }
 
     [Fact]
