@@ -15,9 +15,9 @@ namespace Piggyback.Bench.Window;
 /// <summary>
 /// Measures whole frames of the game in the window (the match, physics, the presentation and
 /// drawing): the user's and six computer runners with full towers of 62 figures in view, a
-/// pedestrian crowd, and every effect at once: pops and "+1"s, two towers' debris in the air, a
+/// pedestrian crowd, and every effect at once: pops and "+1"s, a fallen tower's debris in the air, a
 /// camera shake, the pulsing last seconds and the sliding end board. The computer runners are
-/// held in their places so the towers stay full. Then the same without effects for larger crowds.
+/// held in their places so the towers stay full. Then the same without effects, and larger crowds.
 /// </summary>
 internal static class MatchBench
 {
@@ -29,20 +29,18 @@ internal static class MatchBench
         new(-4, 0, 3), new(4, 0, 3), new(-7, 0, 8), new(7, 0, 8), new(-2.5f, 0, 10), new(3, 0, -2.5f),
     ];
 
-    /// <summary>Crowds measured: the first with every effect, the others without.</summary>
-    private static readonly int[] Crowds = [200, 1000, 2000, 3000, 4000];
+    /// <summary>The runs measured: the game's crowd without effects and with every effect, then larger crowds without.</summary>
+    private static readonly (int Crowd, bool Effects)[] Runs = [(200, false), (200, true), (1000, false), (2000, false), (3000, false), (4000, false)];
 
     public static int Run(GameOptions options, ILog log)
     {
         using var window = new DesktopWindow(new WindowSettings("Piggyback match bench", options.WindowSize, options.Msaa, VSync: false), log);
-        var crowds = Crowds;
-        for (var i = 0; i < crowds.Length; i++)
+        foreach (var (crowd, effects) in Runs)
         {
-            var effects = i == 0;
-            var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowds[i], effects);
+            var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowd, effects);
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"match bench: {crowds[i]} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame{(effects ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
+                $"match bench: {crowd} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame{(effects ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
         }
 
         return 0;
@@ -119,7 +117,7 @@ internal static class MatchBench
         }
     }
 
-    /// <summary>Keeps every effect going: pickups each few frames, a tower bursting twice a second, the user in a collision, the end board re-filled, the last seconds never over.</summary>
+    /// <summary>Keeps every effect going: pickups each few frames, a tower bursting each second (one always in the air), the user in a collision, the end board re-filled, the last seconds never over.</summary>
     private static void Stir(LoadingPanel match, MatchScreens screens, int frame)
     {
         var events = match.Events;
@@ -131,9 +129,9 @@ internal static class MatchBench
             events.Publish(new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: figure, Position: runner.transform.position));
         }
 
-        if (frame % 30 == 0)
+        if (frame % 60 == 0)
         {
-            var loser = runners[frame / 30 % runners.Count];
+            var loser = runners[frame / 60 % runners.Count];
             events.Publish(new GameEvent(GameEventKind.TowerFell, loser, match.myPlayer, Position: loser.transform.position, Lost: BasicPlayer.MaxFigures));
         }
 
