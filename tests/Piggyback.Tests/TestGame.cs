@@ -37,7 +37,7 @@ internal sealed class TestGame : IDisposable
         {
             Session.HeadlessClock.Seconds += frameTime;
             Session.Loop.RunFrame(frameTime);
-            Session.Snapshot.Observe();
+            Session.AfterFrame();
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Ui;
 
 namespace Piggyback.Engine.Input;
 
@@ -14,23 +16,52 @@ namespace Piggyback.Engine.Input;
 /// {"frame":6,"text":"Alice"}                      characters typed
 /// {"frame":90,"ui":"continue"}                    activate a UI control by name
 /// </code>
+/// Recordings add what else a frame took from outside, which the script then gives back as the
+/// loop's <see cref="IFrameFeed"/>:
+/// <code>
+/// {"frame":0,"frameTime":0.016666668}             frames are this long from here on
+/// {"frame":7,"realTime":0.1250341}                real time at this frame (else the last plus the frame time)
+/// {"frame":0,"window":{"width":1280,"height":720}} the screen size from here on
+/// {"frames":600}                                  the run ends after this many frames
+/// </code>
 /// </summary>
-public sealed class InputScript : IInputSource
+public sealed class InputScript : IInputSource, IFrameFeed
 {
     private readonly ScriptEvent[] _events;
+    private readonly FrameLine[] _frameLines;
+    private readonly long? _frames;
     private int _next;
+    private int _nextFrameLine;
+    private float? _frameTime;
+    private double? _lastRealTime;
 
-    private InputScript(ScriptEvent[] events) => _events = events;
+    private InputScript(ScriptEvent[] events, FrameLine[] frameLines, long? frames)
+    {
+        _events = events;
+        _frameLines = frameLines;
+        _frames = frames;
+    }
 
     /// <summary>The UI controls the script activates, each with the line it is named on, for the host to check against the scene.</summary>
-    public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Kind == EventKind.Ui).Select(e => (e.Text!, e.Line));
+    public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Event.Kind == InputEventKind.Ui).Select(e => (e.Event.Text!, e.Line));
+
+    /// <summary>Whether the script sets frame lengths or real times: then it, not the host, decides them.</summary>
+    public bool DrivesTime => _frameLines.Any(l => l.FrameTime != null || l.RealTime != null);
+
+    /// <summary>The number of frames the recorded run lasted, when the script says.</summary>
+    public long? Frames => _frames;
 
     public static InputScript Load(string path) => Parse(File.ReadLines(path));
 
-    /// <summary>Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming its line.</summary>
+    /// <summary>
+    /// Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming
+    /// its line. Blank lines are skipped (and still counted).
+    /// </summary>
     public static InputScript Parse(IEnumerable<string> lines)
     {
         var events = new List<ScriptEvent>();
+        var frameLines = new List<FrameLine>();
+        long? frames = null;
         var lineNumber = 0;
         foreach (var line in lines)
         {
@@ -39,7 +70,21 @@ public sealed class InputScript : IInputSource
                 continue;
             try
             {
-                events.Add(ParseLine(line) with { Line = lineNumber });
+                using var document = JsonDocument.Parse(line);
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object)
+                    throw new FormatException("each line must be a JSON object");
+                if (root.TryGetProperty("frames", out var end))
+                {
+                    frames = end.TryGetInt64(out var count) && count > 0 ? count : throw new FormatException("\"frames\" must be a positive integer");
+                    continue;
+                }
+
+                var frame = ReadFrame(root);
+                if (InputEvent.IsEvent(root))
+                    events.Add(new ScriptEvent(frame, InputEvent.Parse(root), lineNumber));
+                else
+                    frameLines.Add(ParseFrameLine(root, frame));
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
             {
@@ -48,113 +93,80 @@ public sealed class InputScript : IInputSource
         }
 
         // Stable: events of one frame keep the order they were written in.
-        return new InputScript([.. events.OrderBy(e => e.Frame)]);
+        return new InputScript([.. events.OrderBy(e => e.Frame)], [.. frameLines.OrderBy(l => l.Frame)], frames);
     }
 
     public void Poll(long frame, InputState state)
     {
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
-            Apply(_events[_next], state);
+            _events[_next].Event.ApplyTo(state);
             _next++;
         }
     }
 
-    private static void Apply(ScriptEvent e, InputState state)
+    public void BeginFrame(long frame, ref float frameTime, ref double realTime, UiSystem ui)
     {
-        switch (e.Kind)
+        double? recordedRealTime = null;
+        while (_nextFrameLine < _frameLines.Length && _frameLines[_nextFrameLine].Frame <= frame)
         {
-            case EventKind.PointerDown:
-                state.PressPointer(e.Position);
-                break;
-            case EventKind.PointerMove:
-                state.MovePointer(e.Position);
-                break;
-            case EventKind.PointerUp:
-                if (e.HasPosition)
-                    state.MovePointer(e.Position);
-                state.ReleasePointer();
-                break;
-            case EventKind.KeyDown:
-                state.KeyDown(e.Key);
-                break;
-            case EventKind.KeyUp:
-                state.KeyUp(e.Key);
-                break;
-            case EventKind.Text:
-                state.Type(e.Text!);
-                break;
-            case EventKind.Ui:
-                state.Activate(e.Text!);
-                break;
-        }
-    }
-
-    private static ScriptEvent ParseLine(string line)
-    {
-        using var document = JsonDocument.Parse(line);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new FormatException("each line must be a JSON object");
-        if (!root.TryGetProperty("frame", out var frameElement) || !frameElement.TryGetInt64(out var frame) || frame < 0)
-            throw new FormatException("\"frame\" must be a non-negative integer");
-
-        if (root.TryGetProperty("pointer", out var pointer))
-        {
-            var hasPosition = root.TryGetProperty("x", out var x) & root.TryGetProperty("y", out var y);
-            var position = hasPosition ? new Vector2(x.GetSingle(), y.GetSingle()) : default;
-            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
-                throw new FormatException("\"x\" and \"y\" must be within the range of a float");
-            var kind = pointer.GetString() switch
-            {
-                "down" => EventKind.PointerDown,
-                "move" => EventKind.PointerMove,
-                "up" => EventKind.PointerUp,
-                var other => throw new FormatException($"unknown pointer action \"{other}\""),
-            };
-            if (kind != EventKind.PointerUp && !hasPosition)
-                throw new FormatException($"pointer \"{pointer.GetString()}\" needs \"x\" and \"y\"");
-            return new ScriptEvent(frame, kind, position, hasPosition, default, null);
+            var line = _frameLines[_nextFrameLine++];
+            _frameTime = line.FrameTime ?? _frameTime;
+            recordedRealTime = line.RealTime ?? recordedRealTime;
+            if (line.Window is { } size)
+                ui.ScreenSize = size;
         }
 
-        if (root.TryGetProperty("key", out var keyElement))
+        if (_frameTime is { } length)
+            frameTime = length;
+        if (recordedRealTime is { } recorded)
+            realTime = recorded;
+        else if (_lastRealTime != null || _frameTime != null)
+            realTime = (_lastRealTime ?? 0) + frameTime;
+        else
+            return;
+        _lastRealTime = realTime;
+    }
+
+    public bool IsFinished(long framesRun) => framesRun >= _frames;
+
+    private static long ReadFrame(JsonElement root) =>
+        root.TryGetProperty("frame", out var frameElement) && frameElement.TryGetInt64(out var frame) && frame >= 0
+            ? frame
+            : throw new FormatException("\"frame\" must be a non-negative integer");
+
+    private static FrameLine ParseFrameLine(JsonElement root, long frame)
+    {
+        float? frameTime = null;
+        double? realTime = null;
+        Vector2? window = null;
+        if (root.TryGetProperty("frameTime", out var length))
         {
-            var name = keyElement.GetString();
-            // Exactly a key's name: parsing alone also takes numbers, white space and "A,H" lists.
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || key.ToString() != name)
-                throw new FormatException($"unknown key \"{name}\"");
-            if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
-                throw new FormatException("a key event needs \"down\": true or false");
-            return new ScriptEvent(frame, down.GetBoolean() ? EventKind.KeyDown : EventKind.KeyUp, default, false, key, null);
+            frameTime = length.GetSingle();
+            if (!(frameTime > 0) || !float.IsFinite(frameTime.Value))
+                throw new FormatException("\"frameTime\" must be a positive number of seconds");
         }
 
-        if (root.TryGetProperty("text", out var text))
-            return new ScriptEvent(frame, EventKind.Text, default, false, default, text.GetString() ?? throw new FormatException("\"text\" must be a string"));
-
-        if (root.TryGetProperty("ui", out var ui))
+        if (root.TryGetProperty("realTime", out var real))
         {
-            var name = ui.GetString();
-            if (string.IsNullOrEmpty(name))
-                throw new FormatException("\"ui\" must name a control");
-            return new ScriptEvent(frame, EventKind.Ui, default, false, default, name);
+            realTime = real.GetDouble();
+            if (!(realTime >= 0) || !double.IsFinite(realTime.Value))
+                throw new FormatException("\"realTime\" must be a number of seconds, 0 or more");
         }
 
-        throw new FormatException("expected one of \"pointer\", \"key\", \"text\" or \"ui\"");
+        if (root.TryGetProperty("window", out var size))
+        {
+            window = new Vector2(size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle());
+            if (!(window.Value.X >= 1) || !(window.Value.Y >= 1) || !float.IsFinite(window.Value.X) || !float.IsFinite(window.Value.Y))
+                throw new FormatException("\"window\" needs a positive \"width\" and \"height\"");
+        }
+
+        if (frameTime == null && realTime == null && window == null)
+            throw new FormatException("expected one of \"pointer\", \"key\", \"text\", \"ui\", \"frameTime\", \"realTime\" or \"window\"");
+        return new FrameLine(frame, frameTime, realTime, window);
     }
 
-    private enum EventKind
-    {
-        PointerDown,
-        PointerMove,
-        PointerUp,
-        KeyDown,
-        KeyUp,
-        Text,
-        Ui,
-    }
+    private readonly record struct ScriptEvent(long Frame, InputEvent Event, int Line);
 
-    private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text)
-    {
-        public int Line { get; init; }
-    }
+    private readonly record struct FrameLine(long Frame, float? FrameTime, double? RealTime, Vector2? Window);
 }

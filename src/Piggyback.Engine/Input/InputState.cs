@@ -37,6 +37,9 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Hears every event that reaches this state, for a recording of the run; null for none.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     public bool IsKeyPressed(Key key) => !Blocked && _pressed[(int)key];
 
     public bool IsKeyReleased(Key key) => !Blocked && _released[(int)key];
@@ -63,37 +66,55 @@ public sealed class InputState
 
     public void PressPointer(Vector2 position)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.PointerDown, position, HasPosition: true));
         PointerPosition = position;
         PointerPressed = true;
         PointerHeld = true;
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        // The devices report the pointer every frame; only a move is an event.
+        if (position == PointerPosition)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.PointerMove, position, HasPosition: true));
+        PointerPosition = position;
+    }
 
     /// <summary>A release in the same frame as its press keeps both events: the press is not lost.</summary>
     public void ReleasePointer()
     {
+        Recorder?.Record(new InputEvent(InputEventKind.PointerUp));
         PointerReleased = true;
         PointerHeld = false;
     }
 
     public void KeyDown(Key key)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyDown, Key: key));
         _pressed[(int)key] = true;
         _held[(int)key] = true;
     }
 
     public void KeyUp(Key key)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyUp, Key: key));
         _released[(int)key] = true;
         _held[(int)key] = false;
     }
 
     public void Type(string text)
     {
+        if (text.Length == 0)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Text, Text: text));
         _typed.Append(text);
         TypedText = _typed.ToString();
     }
 
-    public void Activate(string controlName) => _activations.Add(controlName);
+    public void Activate(string controlName)
+    {
+        Recorder?.Record(new InputEvent(InputEventKind.Ui, Text: controlName));
+        _activations.Add(controlName);
+    }
 }

@@ -12,7 +12,7 @@ namespace Piggyback.Engine.Settings;
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private readonly string _path;
+    private readonly string? _path;
     private readonly ILog _log;
     private readonly Func<string, FileStream> _createTemporary;
 
@@ -30,7 +30,23 @@ public sealed class SettingsStore
         Load();
     }
 
-    public string FilePath => _path;
+    // A replay's store: the values its run read at start, kept in memory and never written.
+    private SettingsStore(IEnumerable<KeyValuePair<string, string>> values, ILog log)
+    {
+        _log = log;
+        _createTemporary = static _ => throw new InvalidOperationException("a store in memory has no file");
+        foreach (var (key, value) in values)
+            _values[key] = value;
+    }
+
+    /// <summary>The settings file; null for a store in memory.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Every key and value, for a recording of what a run read at start.</summary>
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>A store holding <paramref name="values"/> in memory only: <see cref="Save"/> writes nothing.</summary>
+    public static SettingsStore InMemory(IEnumerable<KeyValuePair<string, string>> values, ILog log) => new(values, log);
 
     public bool Has(string key) => _values.ContainsKey(key);
 
@@ -41,6 +57,8 @@ public sealed class SettingsStore
     /// <summary>Writes the settings to disk. A failure is logged and reported, never thrown.</summary>
     public bool Save()
     {
+        if (_path == null)
+            return true;
         var temporary = _path + ".tmp";
         try
         {
@@ -64,6 +82,8 @@ public sealed class SettingsStore
 
     private void Load()
     {
+        if (_path == null)
+            return;
         if (!File.Exists(_path))
         {
             if (Directory.Exists(_path))
@@ -96,6 +116,8 @@ public sealed class SettingsStore
 
     private void MoveAside(string reason)
     {
+        if (_path == null)
+            return;
         var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {

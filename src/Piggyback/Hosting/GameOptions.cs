@@ -9,13 +9,17 @@ public sealed record GameOptions
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
+               piggyback icon --out FILE
 
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
           --frame-time S          seconds per frame when headless (default 1/60)
           --data-dir DIR          keep settings, logs and screenshots under DIR
-          --input FILE            read input from a script of JSON lines
+          --input FILE            read input from a script of JSON lines, or replay a recording
+          --record FILE           record the run, to replay it with --input or --replay
+          --replay FILE           play a recording in the window (Space pauses, Right runs 4x, Escape leaves)
+          --match K               with --replay: start at the recording's K-th match
           --window WxH            window size, or the virtual screen when headless (default 1280x720)
           --no-msaa               turn multisampling off
           --screenshot PATH       save the last frame to PATH before quitting (window only)
@@ -25,6 +29,8 @@ public sealed record GameOptions
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
           --bench-render          measure drawing: median frame time of a crowded scene (window only)
+          --out FILE              with icon: where the PNG goes
+          --version               show the version
           --help                  show this text
         """;
 
@@ -60,6 +66,20 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: the match (from 1) the replay starts at.</summary>
+    public long? Match { get; init; }
+
+    /// <summary>The icon command: draw the game's icon to <see cref="Out"/>.</summary>
+    public bool Icon { get; init; }
+
+    public string? Out { get; init; }
+
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
 
@@ -74,6 +94,11 @@ public sealed record GameOptions
                 throw new UsageException("reminders needs deliver or list");
             options = options with { RemindersCommand = args[1] };
             i = 2;
+        }
+        else if (args.Count > 0 && args[0] == "icon")
+        {
+            options = options with { Icon = true };
+            i = 1;
         }
 
         for (; i < args.Count; i++)
@@ -103,11 +128,31 @@ public sealed record GameOptions
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = Value() },
                 "--bench-render" => options with { BenchRender = true },
+                "--record" => options with { Record = Value() },
+                "--replay" => options with { Replay = Value() },
+                "--match" => options with { Match = ParsePositive(name, Value()) },
+                "--out" => options with { Out = Value() },
+                "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
         }
 
+        return Checked(options);
+    }
+
+    private static GameOptions Checked(GameOptions options)
+    {
+        if (options.Help || options.Version)
+            return options;
+        if (options.Icon && options.Out == null)
+            throw new UsageException("icon needs --out FILE");
+        if (!options.Icon && options.Out != null)
+            throw new UsageException("--out belongs to the icon command");
+        if (options.Match != null && options.Replay == null)
+            throw new UsageException("--match needs --replay FILE");
+        if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))
+            throw new UsageException("--replay plays in the window on its own; headless, replay a recording with --input FILE");
         return options;
     }
 

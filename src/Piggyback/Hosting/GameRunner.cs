@@ -1,23 +1,37 @@
+using System.Reflection;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Match;
 using Piggyback.Reminders;
+using Piggyback.Replays;
 
 namespace Piggyback.Hosting;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
+    /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
+    public static string Version =>
+        typeof(GameRunner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Run(GameOptions options)
     {
+        if (options.Version)
+        {
+            Console.WriteLine($"piggyback {Version}");
+            return 0;
+        }
+
+        if (options.Icon)
+            return SaveIcon(options.Out!);
+
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
         using var log = new FileLog(folders.LogFile);
-        var seed = options.Seed ?? Environment.TickCount;
-        log.Write($"seed {seed}");
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -25,12 +39,12 @@ public static class GameRunner
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.InputScript != null)
+        ReplayFile? script = null;
+        if ((options.Replay ?? options.InputScript) is { } scriptPath)
         {
             try
             {
-                script = InputScript.Load(options.InputScript);
+                script = ReplayFile.Load(scriptPath);
             }
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
@@ -38,6 +52,15 @@ public static class GameRunner
                 return 2;
             }
         }
+
+        if (options.Replay != null && script?.IsRecording != true)
+        {
+            Console.Error.WriteLine($"piggyback: {options.Replay} is not a recording: its first line must be its seed");
+            return 2;
+        }
+
+        var seed = options.Seed ?? script?.Seed ?? Environment.TickCount;
+        log.Write($"seed {seed}");
 
         if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
         {
@@ -48,12 +71,36 @@ public static class GameRunner
         if (options.BenchRender)
             return RenderBench.Run(options, log);
 
+        Stream? record;
+        try
+        {
+            record = RecordStream(options, folders, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
+            return 2;
+        }
+
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
         var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script ?? (options.Autoplay ? null : (IInputSource?)devices), window);
+        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (options.Autoplay ? null : (IInputSource?)devices), window, replay: script, record: record);
+        try
+        {
+            return Play(session, options, script, window, devices);
+        }
+        finally
+        {
+            session.Recording?.Finish();
+            session.Recording?.Dispose();
+        }
+    }
+
+    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, RaylibInput? devices)
+    {
         var controls = session.ControlNames;
-        var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
+        var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
         {
             Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
@@ -66,13 +113,64 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
+        if (options.Replay != null)
+        {
+            if (options.Match is { } match && !SkipToMatch(session, options, match))
+            {
+                Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
+                return 2;
+            }
+
+            var badge = ReplayBadge.AddTo(session.Scene);
+            new ReplayHost(session.Loop, window!).Run(options.Frames, () => AfterFrame(session, options), badge.Show);
+            return WriteFinalSnapshot(session, options);
+        }
+
         new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
+    /// <summary>Where this run is recorded: <c>--record FILE</c>, else a run played by hand in the window goes to the replays folder.</summary>
+    private static Stream? RecordStream(GameOptions options, DataFolders folders, ILog log)
+    {
+        if (options.Record != null)
+            return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var byHand = !options.Headless && !options.Autoplay && options.InputScript == null && options.Replay == null;
+        return byHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), DateTime.Now, log) : null;
+    }
+
+    /// <summary>Runs the replay without drawing up to the frame in which its <paramref name="match"/>-th match begins; false if it ends first.</summary>
+    private static bool SkipToMatch(GameSession session, GameOptions options, long match)
+    {
+        var loop = session.Loop;
+        var began = 0L;
+        while (began < match)
+        {
+            if (loop.IsQuitRequested || session.Scene.Time.FrameCount >= options.Frames)
+                return false;
+            loop.RunFrame(HeadlessHost.DefaultFrameTime);
+            AfterFrame(session, options);
+            foreach (var gameEvent in LoadingPanel.us.Events.OfFrameJustEnded)
+            {
+                if (gameEvent.Kind == GameEventKind.MatchBegan)
+                    began++;
+            }
+        }
+
+        return true;
+    }
+
+    private static int SaveIcon(string path)
+    {
+        if (PngFile.Save(path, IconPainter.Size, IconPainter.Size, IconPainter.Paint()))
+            return 0;
+        Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
+        return 1;
+    }
+
     private static void AfterFrame(GameSession session, GameOptions options)
     {
-        session.Snapshot.Observe();
+        session.AfterFrame();
         if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
             TryWriteSnapshot(session, options.StateOut);
     }

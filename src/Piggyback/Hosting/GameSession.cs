@@ -11,20 +11,25 @@ using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Notifications;
+using Piggyback.Platform.Ads;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Records;
+using Piggyback.Replays;
 
 namespace Piggyback.Hosting;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot)
+    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot, RecordBook records, RunRecording? recording)
     {
         Loop = loop;
         HeadlessClock = headlessClock;
         Settings = settings;
         Screens = screens;
         Snapshot = snapshot;
+        Records = records;
+        Recording = recording;
     }
 
     public GameLoop Loop { get; }
@@ -40,20 +45,54 @@ public sealed class GameSession
 
     public StateSnapshot Snapshot { get; }
 
+    public RecordBook Records { get; }
+
+    /// <summary>The recording of this run, when one is made.</summary>
+    public RunRecording? Recording { get; }
+
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
+
+    /// <summary>Called after every frame: what reads the finished frame (match count, records).</summary>
+    public void AfterFrame()
+    {
+        Snapshot.Observe();
+        Records.Observe();
+    }
 
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots go
     /// through it; <paramref name="physics"/> is for benchmarks, the game uses the defaults.
+    /// A <paramref name="replay"/> that is a recording gives the run everything it read from
+    /// outside; a <paramref name="record"/> stream receives a recording of this run, and is owned by
+    /// the session from then on.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null)
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, ReplayFile? replay = null, Stream? record = null)
     {
+        var replaying = replay?.IsRecording == true;
         var headlessClock = new ManualClock();
-        IClock clock = options.Headless ? headlessClock : new StopwatchClock();
+        var clock = new FrameClock(options.Headless || replaying ? headlessClock : new StopwatchClock());
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        var settings = new SettingsStore(folders.SettingsFile, log);
+        var settings = replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log);
         var ui = new UiSystem { ScreenSize = options.WindowSize };
-        var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
+        IRemoteConfig remoteConfig = replaying
+            ? new ReplayRemoteConfig(scene.Time, replay!.Tuning, replay.TuningFrame)
+            : new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
+        var environment = replaying ? ReplayEnvironment(replay!) : Environment.GetEnvironmentVariable;
+        var noAds = replaying ? replay!.NoAds : options.NoAds;
+
+        // A replay counts nothing into the player's records: it repeats the recorded run's counting in memory.
+        var recordsFile = replaying ? null : new RecordsFile(RecordsFile.In(folders), log);
+        var startRecords = replaying ? replay!.Records : recordsFile!.Load();
+        var countsRecords = replaying ? replay!.CountsRecords : !options.Autoplay;
+
+        RunRecording? recording = null;
+        if (record != null)
+        {
+            var ads = AdNetworkSettings.Read(settings, !noAds, new MemoryLog(), environment);
+            recording = RunRecording.Start(record, seed, settings, ads, startRecords, countsRecords);
+            scene.Input.Recorder = recording.Recorder;
+        }
+
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = new DesktopDeviceHost(log, window == null ? null : window.RequestScreenshot);
         var screens = GameScene.Build(scene, new GamePlatform
@@ -63,12 +102,23 @@ public sealed class GameSession
             RemoteConfig = remoteConfig,
             Notifications = notifications,
             Device = device,
-            NoAds = options.NoAds,
+            NoAds = noAds,
+            Environment = environment,
+            TuningTaken = recording == null ? null : recording.TuningTaken,
         });
+        var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
         scene.Start();
         input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
-        var loop = new GameLoop(scene, ui, input);
+        var loop = new GameLoop(scene, ui, input) { RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed));
+        return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed, records), records, recording);
     }
+
+    /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
+    private static Func<string, string?> ReplayEnvironment(ReplayFile replay) => name => name switch
+    {
+        AdNetworkSettings.PrimaryGameIdVariable when replay.PrimaryNetworkOn => new string('0', 7),
+        AdNetworkSettings.FallbackSdkKeyVariable when replay.FallbackNetworkOn => new string('0', 86),
+        _ => null,
+    };
 }

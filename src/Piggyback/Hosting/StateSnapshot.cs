@@ -3,6 +3,7 @@ using System.Text.Json;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
+using Piggyback.Records;
 using Piggyback.Runners;
 
 namespace Piggyback.Hosting;
@@ -11,7 +12,7 @@ namespace Piggyback.Hosting;
 /// Writes what the game looks like right now as one JSON object, for checks and soak runs. Values
 /// that do not exist (yet) are written as null, never left out. The file is replaced atomically.
 /// </summary>
-public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
+public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records)
 {
     private bool _wasStarted;
 
@@ -24,6 +25,15 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         if (_wasStarted && !started)
             MatchesEnded++;
         _wasStarted = started;
+    }
+
+    /// <summary>The snapshot as JSON text, for comparing runs frame by frame.</summary>
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(json);
+        return buffer.ToArray();
     }
 
     public void WriteTo(string path)
@@ -105,6 +115,9 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         {
             json.WriteNullValue();
         }
+
+        json.WritePropertyName("records");
+        RecordsFile.Write(json, records.Current);
 
         json.WriteEndObject();
     }

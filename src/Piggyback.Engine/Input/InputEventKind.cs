@@ -1,0 +1,13 @@
+namespace Piggyback.Engine.Input;
+
+/// <summary>What an <see cref="InputEvent"/> does to the frame's input.</summary>
+public enum InputEventKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    Text,
+    Ui,
+}

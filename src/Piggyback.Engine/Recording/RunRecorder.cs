@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Input;
+
+namespace Piggyback.Engine.Recording;
+
+/// <summary>
+/// Writes a run as the JSON lines that <see cref="InputScript"/> reads back: each input event as
+/// it reaches the input state, and a frame's length, real time and screen size only where they
+/// differ from what a replay would take anyway (the last length, the last real time plus that
+/// length, the last size), so a fixed-step run writes one timing line in all. Lines of the
+/// caller's own (what the game read at start) go in through <see cref="WriteLine"/>.
+/// Allocates nothing per frame once its buffers have grown.
+/// </summary>
+public sealed class RunRecorder : IInputRecorder, IFrameRecorder, IDisposable
+{
+    private readonly Stream _stream;
+    private readonly Utf8JsonWriter _json;
+    private long _frame;
+    private long _framesRun;
+    private float? _frameTime;
+    private double _realTime;
+    private Vector2? _screenSize;
+
+    public RunRecorder(Stream stream)
+    {
+        _stream = stream;
+        _json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = false });
+    }
+
+    /// <summary>Writes one line: an object whose members <paramref name="members"/> writes.</summary>
+    public void WriteLine(Action<Utf8JsonWriter> members)
+    {
+        _json.WriteStartObject();
+        members(_json);
+        _json.WriteEndObject();
+        EndLine();
+    }
+
+    public void FrameStarted(long frame, float frameTime, double realTime, Vector2 screenSize)
+    {
+        _frame = frame;
+        _framesRun = frame + 1;
+        var predicted = _realTime + frameTime;
+        var newLength = frameTime != _frameTime;
+        var newTime = realTime != predicted;
+        var newSize = screenSize != _screenSize;
+        _frameTime = frameTime;
+        _realTime = realTime;
+        _screenSize = screenSize;
+        if (!newLength && !newTime && !newSize)
+            return;
+
+        _json.WriteStartObject();
+        _json.WriteNumber("frame", frame);
+        if (newLength)
+            _json.WriteNumber("frameTime", frameTime);
+        if (newTime)
+            _json.WriteNumber("realTime", realTime);
+        if (newSize)
+        {
+            _json.WriteStartObject("window");
+            _json.WriteNumber("width", screenSize.X);
+            _json.WriteNumber("height", screenSize.Y);
+            _json.WriteEndObject();
+        }
+
+        _json.WriteEndObject();
+        EndLine();
+    }
+
+    public void Record(in InputEvent inputEvent)
+    {
+        _json.WriteStartObject();
+        _json.WriteNumber("frame", _frame);
+        inputEvent.WriteTo(_json);
+        _json.WriteEndObject();
+        EndLine();
+    }
+
+    /// <summary>Ends the recording with the number of frames the run lasted and flushes it.</summary>
+    public void Finish()
+    {
+        WriteLine(json => json.WriteNumber("frames", _framesRun));
+        _stream.Flush();
+    }
+
+    public void Dispose()
+    {
+        _json.Dispose();
+        _stream.Dispose();
+    }
+
+    private void EndLine()
+    {
+        _json.Flush();
+        _stream.WriteByte((byte)'\n');
+        _json.Reset();
+    }
+}
