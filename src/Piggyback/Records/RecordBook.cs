@@ -40,6 +40,9 @@ public sealed class RecordBook
 
     public PersonalRecords Current { get; private set; }
 
+    /// <summary>What the start panel says of the best score; empty before the first match counted.</summary>
+    public string BestScoreText => _bestScore.text;
+
     /// <summary>Whether the last end board beat the best score.</summary>
     public bool ShowsNewBest => _newBest.activeSelf;
 
