@@ -23,10 +23,10 @@ public sealed class ReplayTests
         """{"frame":140,"pointer":"down","x":640,"y":360}""",
         """{"frame":150,"pointer":"move","x":700,"y":420}""",
         """{"frame":400,"pointer":"move","x":560,"y":300}""",
-        """{"frame":600,"key":"A","down":true}""",
-        """{"frame":601,"key":"A","down":false}""",
-        """{"frame":900,"pointer":"up"}""",
-        """{"frame":2000,"ui":"continue"}""",
+        """{"frame":300,"key":"A","down":true}""",
+        """{"frame":301,"key":"A","down":false}""",
+        """{"frame":600,"pointer":"up"}""",
+        """{"frame":850,"ui":"continue"}""",
     ];
 
     public enum Kind
@@ -42,12 +42,13 @@ public sealed class ReplayTests
     [InlineData(Kind.WindowLike)]
     public void A_recorded_run_replays_to_the_same_state_frame_for_frame(Kind kind)
     {
-        const int frames = 2100;
+        // Matches of 10 s, from the remote tuning.
+        const int frames = 900;
         using var recorded = new RecordedRun(
             seed: 11,
             input: kind == Kind.Autoplay ? null : InputScript.Parse(PlayedByHand),
             autoplay: kind == Kind.Autoplay,
-            prepare: kind == Kind.Scripted ? TuningFromCache : null);
+            prepare: TuningFromCache);
         var jitter = new Random(5);
         recorded.Run(frames, kind != Kind.WindowLike ? null : frame =>
         {
@@ -92,7 +93,7 @@ public sealed class ReplayTests
         Assert.DoesNotContain("kkkk", text);
         Assert.DoesNotContain("remote.json", text);
         Assert.Contains("""{"settings":{"adFillRate":"0.5"},"primaryNetwork":true,"fallbackNetwork":true,"noAds":false}""", text);
-        Assert.Contains("""{"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"20","population":"150"}}""", text);
+        Assert.Contains("""{"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"10","population":"150"}}""", text);
         Assert.Contains("""{"frame":126,"text":"Alice"}""", text);
     }
 
@@ -177,7 +178,7 @@ public sealed class ReplayTests
     {
         Directory.CreateDirectory(folders.DataFolder);
         var source = Path.Combine(folders.DataFolder, "remote.json");
-        File.WriteAllText(source, """{"firstAd":"25","ad2ad":"40","gameDuration":"20","population":"150"}""");
+        File.WriteAllText(source, """{"firstAd":"25","ad2ad":"40","gameDuration":"10","population":"150"}""");
         var settings = new SettingsStore(folders.SettingsFile, new MemoryLog());
         settings.Set("remoteConfigUrl", source);
         settings.Save();
