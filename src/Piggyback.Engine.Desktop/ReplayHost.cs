@@ -29,8 +29,17 @@ public sealed class ReplayHost(GameLoop loop, DesktopWindow window)
         shown(view);
         var last = Stopwatch.GetTimestamp();
         var ahead = 0.0;
-        while (!DesktopWindow.IsCloseRequested && !Raylib.IsKeyPressed(KeyboardKey.Escape))
+        while (!DesktopWindow.IsCloseRequested)
         {
+            // From the key queue: a tap shorter than a frame is still seen.
+            var pause = false;
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                if (key == KeyboardKey.Escape)
+                    return;
+                pause ^= key == KeyboardKey.Space;
+            }
+
             var now = Stopwatch.GetTimestamp();
             var elapsed = Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, MaxCatchUp);
             last = now;
@@ -39,7 +48,7 @@ public sealed class ReplayHost(GameLoop loop, DesktopWindow window)
                 return;
             var ended = loop.IsQuitRequested;
             var next = new ReplayView(
-                Raylib.IsKeyPressed(KeyboardKey.Space) ? !view.Paused : view.Paused,
+                pause ? !view.Paused : view.Paused,
                 Raylib.IsKeyDown(KeyboardKey.Right),
                 ended);
             if (next != view)

@@ -39,16 +39,20 @@ public sealed class InputScript : IInputSource, IFrameFeed
     {
         _events = events;
         _frameLines = frameLines;
-        _frames = frames;
+        DrivesTime = frameLines.Any(l => l.FrameTime != null || l.RealTime != null);
+        _frames = frames ?? (DrivesTime ? Math.Max(events.Length > 0 ? events[^1].Frame : 0, frameLines[^1].Frame) + 1 : null);
     }
 
     /// <summary>The UI controls the script activates, each with the line it is named on, for the host to check against the scene.</summary>
     public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Event.Kind == InputEventKind.Ui).Select(e => (e.Event.Text!, e.Line));
 
     /// <summary>Whether the script sets frame lengths or real times: then it, not the host, decides them.</summary>
-    public bool DrivesTime => _frameLines.Any(l => l.FrameTime != null || l.RealTime != null);
+    public bool DrivesTime { get; }
 
-    /// <summary>The number of frames the recorded run lasted, when the script says.</summary>
+    /// <summary>
+    /// The number of frames the recorded run lasted: as its last line says, or, for a recording cut
+    /// short (the game was killed), up to its last frame that has a line.
+    /// </summary>
     public long? Frames => _frames;
 
     public static InputScript Load(string path) => Parse(File.ReadLines(path));

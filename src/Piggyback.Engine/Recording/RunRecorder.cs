@@ -16,6 +16,8 @@ namespace Piggyback.Engine.Recording;
 /// </summary>
 public sealed class RunRecorder : IInputRecorder, IFrameRecorder, IDisposable
 {
+    private const int FlushEvery = 60;
+
     private readonly Stream _stream;
     private readonly Utf8JsonWriter _json;
     private long _frame;
@@ -41,6 +43,9 @@ public sealed class RunRecorder : IInputRecorder, IFrameRecorder, IDisposable
 
     public void FrameStarted(long frame, float frameTime, double realTime, Vector2 screenSize)
     {
+        // A run that is killed keeps all but its last second.
+        if (frame % FlushEvery == 0)
+            _stream.Flush();
         _frame = frame;
         _framesRun = frame + 1;
         var predicted = _realTime + frameTime;

@@ -104,6 +104,7 @@ public sealed class ReplayTests
             """{"seed":2}""",
             """{"frame":0,"frameTime":0.016666668}""",
             """{"frame":130,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}""",
+            """{"frames":400}""",
         ]);
         using var run = new RecordedRun(seed: 2, replay: replay, record: false);
 
