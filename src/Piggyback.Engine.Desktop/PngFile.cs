@@ -11,6 +11,7 @@ public static class PngFile
     {
         if (pixels.Length != width * height)
             throw new ArgumentException($"{width}x{height} needs {width * height} pixels, not {pixels.Length}", nameof(pixels));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.GenImageColor(width, height, Color.Blank);
         try
         {
