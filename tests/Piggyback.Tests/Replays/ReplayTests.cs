@@ -150,6 +150,14 @@ public sealed class ReplayTests
         Assert.Equal("input script line 2: a recording starts with its seed line", error.Message);
     }
 
+    [Fact]
+    public void A_recording_cut_short_ends_after_its_last_line_while_a_plain_script_runs_on()
+    {
+        Assert.Equal(43, ReplayFile.Parse(["""{"seed":1}""", """{"frame":0,"frameTime":0.02}""", """{"frame":42,"ui":"start"}"""]).Script.Frames);
+        Assert.Equal(600, ReplayFile.Parse(["""{"seed":1}""", """{"frame":0,"frameTime":0.02}""", """{"frames":600}"""]).Script.Frames);
+        Assert.Null(ReplayFile.Parse(["""{"frame":42,"ui":"start"}"""]).Script.Frames);
+    }
+
     [Theory]
     [InlineData("""{"pointer":"down","x":640.5,"y":-3}""")]
     [InlineData("""{"pointer":"move","x":1,"y":2}""")]
