@@ -8,4 +8,8 @@ public sealed class DiscardLog : ILog
     public void Write(string line)
     {
     }
+
+    public void WriteTrace(string trace)
+    {
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Bench.Layers;
 using Piggyback.Bench.Physics;
@@ -12,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | startup | layers | physics | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | startup | layers | physics | render [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -43,6 +44,8 @@ public static class Program
                 PhysicsLayerRatio.Run(table);
                 Windowed(table, "renderer / bare instanced draw", RenderFrameBenchmark.Run);
                 break;
+            case "render":
+                return Render(args.Skip(1).ToArray());
             case "soak":
                 return SoakBenchmark.Run(
                     args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
@@ -66,6 +69,29 @@ public static class Program
 
         table.Print(Console.Out);
         return 0;
+    }
+
+    /// <summary>The quick drawing measure, with the game's own window options.</summary>
+    private static int Render(string[] options)
+    {
+        GameOptions parsed;
+        try
+        {
+            parsed = GameOptions.Parse(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"render: {e.Message}");
+            return 2;
+        }
+
+        if (!DesktopWindow.HasDisplay)
+        {
+            Console.Error.WriteLine($"render: {Window.Display.Missing}");
+            return 1;
+        }
+
+        return RenderBench.Run(parsed, new DiscardLog());
     }
 
     private static void Windowed(ResultTable table, string measure, Action<ResultTable> run)

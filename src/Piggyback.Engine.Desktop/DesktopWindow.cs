@@ -18,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private string? _screenshotPath;
+    private bool _fullscreenRequested;
     private bool _disposed;
 
     public DesktopWindow(WindowSettings settings, ILog log)
@@ -61,8 +62,20 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Figures drawn and culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts => _scene.FigureCounts;
 
-    /// <summary>Borderless windowed fullscreen: true fullscreen reports the wrong screen size under X.</summary>
-    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Asks for borderless fullscreen on or off, between this frame and the next.</summary>
+    public void RequestFullscreenToggle() => _fullscreenRequested = true;
+
+    /// <summary>
+    /// Toggles borderless windowed fullscreen if it was asked for (true fullscreen reports the wrong
+    /// screen size under X). The host calls it between frames, before the next input is read.
+    /// </summary>
+    public void ApplyFullscreenRequest()
+    {
+        if (!_fullscreenRequested)
+            return;
+        _fullscreenRequested = false;
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;

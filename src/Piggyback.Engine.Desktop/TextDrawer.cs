@@ -49,7 +49,7 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>Whether the TTF was loaded; false when drawing with raylib's own font.</summary>
     public bool HasSystemFont => _ownsFont;
 
-    public float Spacing(float size) => size / 20f;
+    public static float Spacing(float size) => size / 20f;
 
     /// <summary>Width in pixels of text[start..start+length] at <paramref name="size"/>, stopping at a line break.</summary>
     public float Measure(string text, int start, int length, float size)

@@ -7,7 +7,7 @@ namespace Piggyback.Engine.Desktop;
 /// Runs the frame loop in the window at the measured frame time, drawing after each frame, until
 /// the game quits, the window is asked to close or the frame limit is reached.
 /// </summary>
-public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput? devices)
+public sealed class WindowHost(GameLoop loop, DesktopWindow window)
 {
     /// <summary>Longest frame time handed to the game: after a stall the game slows down instead of jumping.</summary>
     public const float MaxFrameTime = 0.1f;
@@ -35,8 +35,7 @@ public sealed class WindowHost(GameLoop loop, DesktopWindow window, RaylibInput?
                 return;
             }
 
-            if (devices?.TakeFullscreenRequest() == true)
-                DesktopWindow.ToggleFullscreen();
+            window.ApplyFullscreenRequest();
             loop.Ui.ScreenSize = DesktopWindow.Size;
             loop.RunFrame(frameTime);
             var finished = loop.IsQuitRequested || (frames != null && loop.Scene.Time.FrameCount >= frames);

@@ -1,7 +1,8 @@
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 
 namespace Piggyback.Tests;
@@ -24,7 +25,9 @@ internal sealed class TestGame : IDisposable
 
     public GameSession Session { get; }
 
-    public LoadingPanel Match => LoadingPanel.us;
+    public Scene Scene => Session.Scene;
+
+    public LoadingPanel Match => Session.Match;
 
     public MatchScreens Screens => Session.Screens;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Match;
 
 namespace Piggyback.Bench.Game;
@@ -47,7 +47,7 @@ public sealed class HeadlessGame : IDisposable
     {
         var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
         var scene = Session.Scene;
-        scene.Random.RoamingScale = stretch;
+        LoadingPanel.us.roamingArea = RoamingArea.Stretched(stretch);
         foreach (var gameObject in scene.Objects)
         {
             if (gameObject.name == "EARTH Ground")

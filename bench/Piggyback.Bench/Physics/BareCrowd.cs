@@ -37,7 +37,7 @@ internal sealed class BareCrowd : ICrowd
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        Static(layout.GroundCenter, layout.GroundSize);
+        Static(CrowdLayout.GroundCenter, layout.GroundSize);
         foreach (var building in layout.Buildings)
             Static(building, CrowdLayout.BuildingSize);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Match;
 
 namespace Piggyback.Bench.Physics;
 
@@ -17,13 +18,15 @@ internal sealed class CrowdLayout
     public const float FigureSize = 0.4f;
     public const float TriggerRadius = 0.6f;
     public static readonly Vector3 BuildingSize = new(6, 10, 6);
-    private static readonly Vector3 AreaCenter = new(-50, 0, -80);
+
+    private readonly RoamingArea _area;
 
     public CrowdLayout(int pedestrians, int seed)
     {
         Pedestrians = pedestrians;
         Stretch = MathF.Sqrt(pedestrians / 200f);
         Random = new RandomSource(seed);
+        _area = RoamingArea.Stretched(Stretch);
         GroundSize = new Vector3(140 * Stretch, 1, 120 * Stretch);
         for (var i = 0; i < 30 * pedestrians / 200; i++)
             Buildings.Add(RoamingPoint(BuildingSize.Y / 2));
@@ -37,7 +40,7 @@ internal sealed class CrowdLayout
 
     public RandomSource Random { get; }
 
-    public Vector3 GroundCenter => AreaCenter - new Vector3(0, 0.5f, 0);
+    public static Vector3 GroundCenter => RoamingArea.Centre - new Vector3(0, 0.5f, 0);
 
     public Vector3 GroundSize { get; }
 
@@ -45,12 +48,7 @@ internal sealed class CrowdLayout
 
     public List<Vector3> Starts { get; } = [];
 
-    public Vector3 RoamingPoint(float y)
-    {
-        var point = Random.RoamingPoint(y);
-        var stretched = AreaCenter + (point - AreaCenter) * Stretch;
-        return new Vector3(stretched.X, y, stretched.Z);
-    }
+    public Vector3 RoamingPoint(float y) => _area.Point(Random, y);
 
     /// <summary>Place of figure <paramref name="index"/> in its runner's tower holder: nine columns, seven levels.</summary>
     public static Vector3 FigurePlace(int index)

@@ -20,7 +20,7 @@ internal sealed class LayerCrowd : ICrowd
         _world = new PhysicsWorld(new PhysicsOptions { Threads = threads });
         var scene = new Scene(new GameTime(new ManualClock()), new RandomSource(1), new InputState(), new MemoryLog(), _world);
         var level = scene.CreateObject("World");
-        StaticBox(scene, level, "EARTH", layout.GroundCenter, layout.GroundSize);
+        StaticBox(scene, level, "EARTH", CrowdLayout.GroundCenter, layout.GroundSize);
         for (var i = 0; i < layout.Buildings.Count; i++)
             StaticBox(scene, level, "building", layout.Buildings[i], CrowdLayout.BuildingSize);
 

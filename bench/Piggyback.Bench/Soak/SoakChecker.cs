@@ -1,5 +1,5 @@
 using System.Globalization;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Runners;
 
@@ -38,7 +38,7 @@ public sealed class SoakChecker(GameSession session)
     {
         get
         {
-            var match = LoadingPanel.us;
+            var match = session.Match;
             var figures = match.myPlayer.dummyPlayerHolder.childCount;
             foreach (var runner in match.aiPlayerList)
                 figures += runner.dummyPlayerHolder.childCount;

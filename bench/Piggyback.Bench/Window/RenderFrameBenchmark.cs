@@ -6,7 +6,6 @@ using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
-using Piggyback.Hosting;
 using Raylib_cs;
 
 namespace Piggyback.Bench.Window;
@@ -32,7 +31,7 @@ internal static unsafe class RenderFrameBenchmark
         scene.Start();
         var loop = new GameLoop(scene, new UiSystem(), null);
         using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
-        var host = new WindowHost(loop, window, null);
+        var host = new WindowHost(loop, window);
         host.Run(WarmUpFrames, null);
 
         var medians = new double[Series];

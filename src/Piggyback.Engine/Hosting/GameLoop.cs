@@ -18,7 +18,10 @@ namespace Piggyback.Engine.Hosting;
 /// <item>timed routines and delayed and repeating calls that are due;</item>
 /// <item>destroyed objects leave the scene.</item>
 /// </list>
-/// Drawing, when there is a window, follows the frame.
+/// Drawing, when there is a window, follows the frame. A frame that begins with the scene paused
+/// has a frame time of zero, adds nothing to game time, takes no physics steps and runs no routines
+/// or delayed calls; input, the interface, the frame steps of components that run while paused and
+/// the end of the frame go on as ever.
 /// </summary>
 public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource)
 {
@@ -55,9 +58,10 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         var realTime = RealClock?.Latch() ?? time.RealSeconds;
         Feed?.BeginFrame(time.FrameCount, ref frameTime, ref realTime, Ui);
         RealClock?.Set(realTime);
-        time.FrameTime = frameTime;
-        time.GameSeconds += frameTime;
         Recorder?.FrameStarted(time.FrameCount, frameTime, realTime, Ui.ScreenSize);
+        var paused = Scene.IsPaused;
+        time.FrameTime = paused ? 0f : frameTime;
+        time.GameSeconds += time.FrameTime;
 
         var input = Scene.Input;
         input.BeginFrame();
@@ -67,7 +71,7 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         profiler?.PhaseEnded(FramePhase.Input);
 
         var step = time.PhysicsStepLength;
-        _physicsDebt += frameTime;
+        _physicsDebt += time.FrameTime;
         var steps = 0;
         while (_physicsDebt >= step && steps < MaxPhysicsStepsPerFrame)
         {
@@ -84,9 +88,10 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         if (_physicsDebt >= step)
             _physicsDebt = 0;
 
-        Scene.RunFrameSteps();
+        Scene.RunFrameSteps(paused);
         profiler?.PhaseEnded(FramePhase.FrameSteps);
-        Scene.Scheduler.RunDue();
+        if (!paused)
+            Scene.Scheduler.RunDue();
         Scene.EndFrame();
         time.FrameCount++;
         if (Feed?.IsFinished(time.FrameCount) == true)

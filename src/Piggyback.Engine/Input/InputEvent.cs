@@ -8,7 +8,21 @@ namespace Piggyback.Engine.Input;
 /// one and applied to the frame's input. A new kind of event is added here and in
 /// <see cref="InputState"/>; scripts and recordings then carry it with no other change.
 /// </summary>
-public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, bool HasPosition = false, Key Key = default, string? Text = null)
+/// <param name="Kind">What the event does.</param>
+/// <param name="Position">A pointer's position, the stick's, or the screen's shift.</param>
+/// <param name="HasPosition">Whether <paramref name="Position"/> was given (a release may come without one).</param>
+/// <param name="Key">A key event's key.</param>
+/// <param name="Text">Typed characters, or the name of an activated control.</param>
+/// <param name="Button">A gamepad button event's button.</param>
+/// <param name="Focused">A focus event: the window got the keyboard focus (or lost it).</param>
+public readonly record struct InputEvent(
+    InputEventKind Kind,
+    Vector2 Position = default,
+    bool HasPosition = false,
+    Key Key = default,
+    string? Text = null,
+    GamepadButton Button = default,
+    bool Focused = false)
 {
     public void ApplyTo(InputState state)
     {
@@ -30,6 +44,21 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
                 break;
             case InputEventKind.KeyUp:
                 state.KeyUp(Key);
+                break;
+            case InputEventKind.ButtonDown:
+                state.ButtonDown(Button);
+                break;
+            case InputEventKind.ButtonUp:
+                state.ButtonUp(Button);
+                break;
+            case InputEventKind.Stick:
+                state.MoveStick(Position);
+                break;
+            case InputEventKind.Focus:
+                state.SetFocus(Focused);
+                break;
+            case InputEventKind.ScreenShift:
+                state.ShiftScreen(Position);
                 break;
             case InputEventKind.Text:
                 state.Type(Text!);
@@ -63,6 +92,24 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
                 json.WriteString("key", Enum.GetName(Key));
                 json.WriteBoolean("down", Kind == InputEventKind.KeyDown);
                 break;
+            case InputEventKind.ButtonDown or InputEventKind.ButtonUp:
+                json.WriteString("button", Enum.GetName(Button));
+                json.WriteBoolean("down", Kind == InputEventKind.ButtonDown);
+                break;
+            case InputEventKind.Stick:
+                json.WriteString("stick", "left");
+                json.WriteNumber("x", Position.X);
+                json.WriteNumber("y", Position.Y);
+                break;
+            case InputEventKind.Focus:
+                json.WriteBoolean("focus", Focused);
+                break;
+            case InputEventKind.ScreenShift:
+                json.WriteStartObject("screenShift");
+                json.WriteNumber("x", Position.X);
+                json.WriteNumber("y", Position.Y);
+                json.WriteEndObject();
+                break;
             case InputEventKind.Text:
                 json.WriteString("text", Text);
                 break;
@@ -72,9 +119,19 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
         }
     }
 
-    /// <summary>Whether the line's object is an input event at all (it names a pointer, key, text or ui).</summary>
-    public static bool IsEvent(JsonElement root) =>
-        root.TryGetProperty("pointer", out _) || root.TryGetProperty("key", out _) || root.TryGetProperty("text", out _) || root.TryGetProperty("ui", out _);
+    private static readonly string[] Names = ["pointer", "key", "button", "stick", "focus", "screenShift", "text", "ui"];
+
+    /// <summary>Whether the line's object is an input event at all (it names a pointer, key, button, stick, focus, screen shift, text or ui).</summary>
+    public static bool IsEvent(JsonElement root)
+    {
+        foreach (var name in Names)
+        {
+            if (root.TryGetProperty(name, out _))
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Reads the event of one line's object; a malformed one throws <see cref="FormatException"/> saying what is wrong.</summary>
     public static InputEvent Parse(JsonElement root)
@@ -99,13 +156,39 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
 
         if (root.TryGetProperty("key", out var keyElement))
         {
-            var name = keyElement.GetString();
-            // Exactly a key's name: parsing alone also takes numbers, white space and "A,H" lists.
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || key.ToString() != name)
-                throw new FormatException($"unknown key \"{name}\"");
-            if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
-                throw new FormatException("a key event needs \"down\": true or false");
-            return new InputEvent(down.GetBoolean() ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key);
+            var key = ParseName<Key>(keyElement.GetString(), "key");
+            var down = ParseBoolean(root, "down", "a key event");
+            return new InputEvent(down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key);
+        }
+
+        if (root.TryGetProperty("button", out var buttonElement))
+        {
+            var button = ParseName<GamepadButton>(buttonElement.GetString(), "button");
+            var down = ParseBoolean(root, "down", "a button event");
+            return new InputEvent(down ? InputEventKind.ButtonDown : InputEventKind.ButtonUp, Button: button);
+        }
+
+        if (root.TryGetProperty("stick", out var stick))
+        {
+            if (stick.GetString() != "left")
+                throw new FormatException($"unknown stick \"{stick.GetString()}\"; the gamepad has \"left\"");
+            if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y))
+                throw new FormatException("a stick event needs \"x\" and \"y\"");
+            var position = new Vector2(x.GetSingle(), y.GetSingle());
+            if (!(Math.Abs(position.X) <= 1) || !(Math.Abs(position.Y) <= 1))
+                throw new FormatException("\"x\" and \"y\" of a stick must lie between -1 and 1");
+            return new InputEvent(InputEventKind.Stick, position, HasPosition: true);
+        }
+
+        if (root.TryGetProperty("focus", out _))
+            return new InputEvent(InputEventKind.Focus, Focused: ParseBoolean(root, "focus", "a focus event"));
+
+        if (root.TryGetProperty("screenShift", out var shift))
+        {
+            var offset = new Vector2(shift.GetProperty("x").GetSingle(), shift.GetProperty("y").GetSingle());
+            if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
+                throw new FormatException("\"screenShift\" needs \"x\" and \"y\" within the range of a float");
+            return new InputEvent(InputEventKind.ScreenShift, offset, HasPosition: true);
         }
 
         if (root.TryGetProperty("text", out var text))
@@ -119,6 +202,21 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
             return new InputEvent(InputEventKind.Ui, Text: name);
         }
 
-        throw new FormatException("expected one of \"pointer\", \"key\", \"text\" or \"ui\"");
+        throw new FormatException("expected one of \"pointer\", \"key\", \"button\", \"stick\", \"focus\", \"text\" or \"ui\"");
+    }
+
+    // Exactly a member's name: parsing alone also takes numbers, white space and "A,H" lists.
+    private static T ParseName<T>(string? name, string what) where T : struct, Enum
+    {
+        if (!Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || value.ToString() != name)
+            throw new FormatException($"unknown {what} \"{name}\"");
+        return value;
+    }
+
+    private static bool ParseBoolean(JsonElement root, string property, string what)
+    {
+        if (!root.TryGetProperty(property, out var value) || (value.ValueKind != JsonValueKind.True && value.ValueKind != JsonValueKind.False))
+            throw new FormatException($"{what} needs \"{property}\": true or false");
+        return value.GetBoolean();
     }
 }

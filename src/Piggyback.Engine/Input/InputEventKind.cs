@@ -8,6 +8,11 @@ public enum InputEventKind
     PointerUp,
     KeyDown,
     KeyUp,
+    ButtonDown,
+    ButtonUp,
+    Stick,
+    Focus,
+    ScreenShift,
     Text,
     Ui,
 }

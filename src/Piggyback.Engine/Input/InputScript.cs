@@ -13,6 +13,9 @@ namespace Piggyback.Engine.Input;
 /// {"frame":11,"pointer":"move","x":700,"y":360}   the held pointer moves
 /// {"frame":40,"pointer":"up"}                     release (x, y optional)
 /// {"frame":5,"key":"A","down":true}               a key goes down (false: up)
+/// {"frame":5,"button":"South","down":true}        a gamepad button goes down (false: up)
+/// {"frame":7,"stick":"left","x":0.5,"y":-1}       the gamepad's left stick, each axis -1 to 1, y up
+/// {"frame":8,"focus":false}                       the window loses the keyboard focus (true: gets it)
 /// {"frame":6,"text":"Alice"}                      characters typed
 /// {"frame":90,"ui":"continue"}                    activate a UI control by name
 /// </code>
@@ -22,6 +25,7 @@ namespace Piggyback.Engine.Input;
 /// {"frame":0,"frameTime":0.016666668}             frames are this long from here on
 /// {"frame":7,"realTime":0.1250341}                real time at this frame (else the last plus the frame time)
 /// {"frame":0,"window":{"width":1280,"height":720}} the screen size from here on
+/// {"frame":9,"screenShift":{"x":-40,"y":12}}      the window moved: kept pointer positions shift by this
 /// {"frames":600}                                  the run ends after this many frames
 /// </code>
 /// </summary>
@@ -166,7 +170,7 @@ public sealed class InputScript : IInputSource, IFrameFeed
         }
 
         if (frameTime == null && realTime == null && window == null)
-            throw new FormatException("expected one of \"pointer\", \"key\", \"text\", \"ui\", \"frameTime\", \"realTime\" or \"window\"");
+            throw new FormatException("expected one of \"pointer\", \"key\", \"button\", \"stick\", \"focus\", \"text\", \"ui\", \"frameTime\", \"realTime\" or \"window\"");
         return new FrameLine(frame, frameTime, realTime, window);
     }
 

@@ -10,20 +10,33 @@ namespace Piggyback.Engine.Input;
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _swallowed = new bool[KeyCount];
+    private readonly bool[] _buttonHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonPressed = new bool[ButtonCount];
     private readonly StringBuilder _typed = new();
     private readonly List<string> _activations = [];
 
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the latest press went down; it stays after the release, until the next press.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
 
     public bool PointerPressed { get; private set; }
 
     public bool PointerHeld { get; private set; }
 
     public bool PointerReleased { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis −1 to 1, y upward; zero without a gamepad.</summary>
+    public Vector2 StickPosition { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus; always true without a window.</summary>
+    public bool HasFocus { get; private set; } = true;
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
@@ -33,18 +46,28 @@ public sealed class InputState
 
     /// <summary>
     /// While set, the game sees no input at all (an overlay such as an ad has it); only the
-    /// overlay's modal widgets still get the pointer through the UI system.
+    /// overlay's modal widgets still get the pointer through the UI system, and the keys read with
+    /// <see cref="IsKeyPressedOverOverlay"/> still act.
     /// </summary>
     public bool Blocked { get; set; }
 
     /// <summary>Hears every event that reaches this state, for a recording of the run; null for none.</summary>
     public IInputRecorder? Recorder { get; set; }
 
-    public bool IsKeyPressed(Key key) => !Blocked && _pressed[(int)key];
+    /// <summary>A text field has the keyboard this frame: keys are typing (and swallowed), not commands.</summary>
+    public bool IsTyping { get; internal set; }
 
-    public bool IsKeyReleased(Key key) => !Blocked && _released[(int)key];
+    public bool IsKeyPressed(Key key) => !Blocked && IsKeyPressedOverOverlay(key);
 
-    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key];
+    public bool IsKeyReleased(Key key) => !Blocked && IsKeyReleasedOverOverlay(key);
+
+    public bool IsKeyHeld(Key key) => !Blocked && _held[(int)key] && !_swallowed[(int)key];
+
+    /// <summary>For keys that work in every frame, over an overlay too; a text field that has the keyboard still swallows them.</summary>
+    public bool IsKeyPressedOverOverlay(Key key) => _pressed[(int)key] && !_swallowed[(int)key];
+
+    /// <inheritdoc cref="IsKeyPressedOverOverlay"/>
+    public bool IsKeyReleasedOverOverlay(Key key) => _released[(int)key] && !_swallowed[(int)key];
 
     public bool GetPointerPressed() => !Blocked && PointerPressed;
 
@@ -52,11 +75,25 @@ public sealed class InputState
 
     public bool GetPointerReleased() => !Blocked && PointerReleased;
 
-    /// <summary>Clears the one-frame events; held keys and the pointer carry over.</summary>
+    public Vector2 GetStick() => Blocked ? Vector2.Zero : StickPosition;
+
+    public bool IsButtonPressed(GamepadButton button) => !Blocked && _buttonPressed[(int)button];
+
+    public bool IsButtonHeld(GamepadButton button) => !Blocked && _buttonHeld[(int)button];
+
+    /// <summary>Clears the one-frame events; held keys and buttons, the pointer and the stick carry over.</summary>
     public void BeginFrame()
     {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            // A swallowed key stays swallowed up to and including the frame it is let go.
+            if (_swallowed[i] && !_held[i])
+                _swallowed[i] = false;
+        }
+
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_buttonPressed);
         PointerPressed = false;
         PointerReleased = false;
         _typed.Clear();
@@ -68,6 +105,7 @@ public sealed class InputState
     {
         Recorder?.Record(new InputEvent(InputEventKind.PointerDown, position, HasPosition: true));
         PointerPosition = position;
+        PointerPressPosition = position;
         PointerPressed = true;
         PointerHeld = true;
     }
@@ -89,6 +127,19 @@ public sealed class InputState
         PointerHeld = false;
     }
 
+    /// <summary>
+    /// The window moved or changed size under the pointer: the positions kept from earlier frames
+    /// move by <paramref name="offset"/> pixels, so they stay where they were on the screen.
+    /// </summary>
+    public void ShiftScreen(Vector2 offset)
+    {
+        if (offset == Vector2.Zero)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.ScreenShift, offset, HasPosition: true));
+        PointerPosition += offset;
+        PointerPressPosition += offset;
+    }
+
     public void KeyDown(Key key)
     {
         Recorder?.Record(new InputEvent(InputEventKind.KeyDown, Key: key));
@@ -101,6 +152,38 @@ public sealed class InputState
         Recorder?.Record(new InputEvent(InputEventKind.KeyUp, Key: key));
         _released[(int)key] = true;
         _held[(int)key] = false;
+    }
+
+    public void ButtonDown(GamepadButton button)
+    {
+        Recorder?.Record(new InputEvent(InputEventKind.ButtonDown, Button: button));
+        _buttonPressed[(int)button] = true;
+        _buttonHeld[(int)button] = true;
+    }
+
+    // The devices report the button, stick and focus every frame; only a change is an event.
+    public void ButtonUp(GamepadButton button)
+    {
+        if (!_buttonHeld[(int)button])
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.ButtonUp, Button: button));
+        _buttonHeld[(int)button] = false;
+    }
+
+    public void MoveStick(Vector2 position)
+    {
+        if (position == StickPosition)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Stick, position, HasPosition: true));
+        StickPosition = position;
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Focus, Focused: focused));
+        HasFocus = focused;
     }
 
     public void Type(string text)
@@ -116,5 +199,18 @@ public sealed class InputState
     {
         Recorder?.Record(new InputEvent(InputEventKind.Ui, Text: controlName));
         _activations.Add(controlName);
+    }
+
+    /// <summary>Whether the key went down this frame, for a widget that has the keyboard: overlays and swallowing aside.</summary>
+    internal bool WasKeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>Every key that went down this frame is the widget's, its release too: the game does not see them.</summary>
+    internal void SwallowPressedKeys()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_pressed[i])
+                _swallowed[i] = true;
+        }
     }
 }

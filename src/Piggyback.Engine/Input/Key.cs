@@ -1,17 +1,25 @@
 namespace Piggyback.Engine.Input;
 
-/// <summary>The keys the game and its widgets read. Input scripts name them exactly like this.</summary>
+/// <summary>
+/// Keys of the keyboard, named after what is printed on them; input scripts name them exactly like
+/// this. Which key does what is the game's business, and the widgets' for their editing keys.
+/// </summary>
 public enum Key
 {
     A,
     H,
+    M,
+    P,
     Escape,
     Enter,
     Backspace,
     Left,
     Right,
+    Up,
+    Down,
     Home,
     End,
     Delete,
+    F3,
     F11,
 }

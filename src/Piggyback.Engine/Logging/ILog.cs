@@ -4,4 +4,10 @@ namespace Piggyback.Engine.Logging;
 public interface ILog
 {
     void Write(string line);
+
+    /// <summary>
+    /// The full detail of a failure (an exception with its stack trace), for whoever runs the game.
+    /// It is not a line of the log: a log file never holds it.
+    /// </summary>
+    void WriteTrace(string trace);
 }

@@ -34,6 +34,8 @@ internal static class ShapeBuilder
                 var mesh = meshCollider.Mesh ?? collider.GetComponent<MeshRenderer>()?.Mesh;
                 if (mesh?.BoxSize is { } boxSize)
                     shapes.Add(Place(new BoxShape(Extents(boxSize * scale)), state, offset, rotation, scale));
+                else if (mesh?.CylinderSize is { } cylinder)
+                    shapes.Add(Place(Cylinder(cylinder, scale), state, offset, rotation, scale));
                 else if (mesh != null)
                     AddTriangles(mesh, state, offset, rotation, scale);
                 break;
@@ -79,6 +81,12 @@ internal static class ShapeBuilder
         var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
         for (var i = 0; i < triangles.Indices.Length; i++)
             state.Shapes.Add(new ColliderTriangle(triangles, i, state));
+    }
+
+    private static CylinderShape Cylinder(CylinderSize size, Vector3 scale)
+    {
+        var radius = Math.Max(MinExtent, size.Radius * Math.Max(Math.Abs(scale.X), Math.Abs(scale.Z)));
+        return new CylinderShape(Math.Max(MinExtent, size.Height * Math.Abs(scale.Y)), radius);
     }
 
     private static JVector Extents(Vector3 size) =>

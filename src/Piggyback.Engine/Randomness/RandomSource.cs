@@ -1,8 +1,9 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Piggyback.Engine.Randomness;
 
 /// <summary>The scene's one seeded stream of random numbers.</summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place a System.Random is made: every other draw goes through a seeded RandomSource.")]
 public sealed class RandomSource(int seed)
 {
     // 2^24 + 1 steps make both bounds of a float range reachable with single-precision resolution.
@@ -12,12 +13,6 @@ public sealed class RandomSource(int seed)
 
     public int Seed { get; } = seed;
 
-    /// <summary>
-    /// For benchmarks of larger crowds only: stretches the roaming area about its middle by this
-    /// factor in x and z. The game never changes it from 1.
-    /// </summary>
-    public float RoamingScale { get; set; } = 1;
-
     /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>): never <paramref name="max"/>. Gives min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
@@ -26,19 +21,5 @@ public sealed class RandomSource(int seed)
     {
         var t = _random.Next(FloatSteps + 1) / (float)FloatSteps;
         return min + ((max - min) * t);
-    }
-
-    /// <summary>A point of the roaming area: x an integer in [-100, 0) drawn first, z in [-120, -40] second.</summary>
-    public Vector3 RoamingPoint(float y)
-    {
-        var x = (float)Range(-100, 0);
-        var z = Range(-120f, -40f);
-        if (RoamingScale != 1)
-        {
-            x = -50 + ((x + 50) * RoamingScale);
-            z = -80 + ((z + 80) * RoamingScale);
-        }
-
-        return new Vector3(x, y, z);
     }
 }

@@ -16,7 +16,8 @@ namespace Piggyback.Engine.Scenes;
 /// <item><see cref="OnFrame"/>: once per frame.</item>
 /// </list>
 /// Components of inactive objects get no steps. A component whose object was destroyed this frame
-/// still receives its steps and physics events until the end of the frame.
+/// still receives its steps and physics events until the end of the frame. While the scene is
+/// paused only the frame steps of components that <see cref="RunsWhilePaused"/> run.
 /// </summary>
 public abstract class Component
 {
@@ -43,6 +44,9 @@ public abstract class Component
     protected internal virtual void OnPhysicsStep() { }
 
     protected internal virtual void OnFrame() { }
+
+    /// <summary>Whether <see cref="OnFrame"/> runs while the scene is paused: for what must answer the user in every frame.</summary>
+    protected internal virtual bool RunsWhilePaused => false;
 
     /// <summary>
     /// Two bodies began to touch. <paramref name="other"/> is the object that carries the other

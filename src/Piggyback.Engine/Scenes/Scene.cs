@@ -52,6 +52,12 @@ public sealed class Scene
 
     public Camera? MainCamera { get; set; }
 
+    /// <summary>
+    /// While set, game time, physics, routines and delayed calls stand still, and only the frame
+    /// steps of components that run while paused go on. Takes effect from the next frame.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
     /// <summary>Whether <see cref="Start"/> has run.</summary>
     public bool IsStarted { get; private set; }
 
@@ -150,14 +156,14 @@ public sealed class Scene
         }
     }
 
-    internal void RunFrameSteps()
+    internal void RunFrameSteps(bool paused)
     {
         RunPendingStarts();
         var count = _frameSteppers.Count;
         for (var i = 0; i < count; i++)
         {
             var component = _frameSteppers[i];
-            if (!component.IsStarted || !component.gameObject.activeInHierarchy)
+            if (!component.IsStarted || !component.gameObject.activeInHierarchy || (paused && !component.RunsWhilePaused))
                 continue;
             try
             {

@@ -4,14 +4,15 @@ namespace Piggyback.Engine.Scenes;
 
 /// <summary>
 /// What happens when a step throws: that step ends there, one line goes to the log and the full
-/// exception to standard error, and the rest of the game carries on.
+/// exception to the log's trace writer (standard error in the game), and the rest of the game
+/// carries on.
 /// </summary>
 public static class StepFailure
 {
     public static void Report(ILog log, string where, Exception error)
     {
         log.Write($"{where} failed: {error.GetType().Name}: {error.Message}");
-        Console.Error.WriteLine($"{where} failed: {error}");
+        log.WriteTrace($"{where} failed: {error}");
     }
 
     public static string Describe(Component component, string step) =>

@@ -15,18 +15,21 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly ILog _log;
     private readonly Func<string, FileStream> _createTemporary;
+    private readonly TimeProvider _time;
 
-    public SettingsStore(string path, ILog log)
-        : this(path, log, static temporary => new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+    // The clock dates the name of a damaged file kept aside; the system clock unless given.
+    public SettingsStore(string path, ILog log, TimeProvider? time = null)
+        : this(path, log, static temporary => new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None), time)
     {
     }
 
     // Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
-    internal SettingsStore(string path, ILog log, Func<string, FileStream> createTemporary)
+    internal SettingsStore(string path, ILog log, Func<string, FileStream> createTemporary, TimeProvider? time = null)
     {
         _path = path;
         _log = log;
         _createTemporary = createTemporary;
+        _time = time ?? TimeProvider.System;
         Load();
     }
 
@@ -34,6 +37,7 @@ public sealed class SettingsStore
     private SettingsStore(IEnumerable<KeyValuePair<string, string>> values, ILog log)
     {
         _log = log;
+        _time = TimeProvider.System;
         _createTemporary = static _ => throw new InvalidOperationException("a store in memory has no file");
         foreach (var (key, value) in values)
             _values[key] = value;
@@ -118,7 +122,7 @@ public sealed class SettingsStore
     {
         if (_path == null)
             return;
-        var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = $"{_path}.corrupt-{_time.GetUtcNow():yyyyMMddHHmmss}";
         try
         {
             File.Move(_path, aside, overwrite: true);

@@ -5,7 +5,7 @@ public sealed class GameTime(IClock realClock)
 {
     public const float DefaultPhysicsStep = 0.02f;
 
-    /// <summary>Length of the current frame in seconds.</summary>
+    /// <summary>Length of the current frame in seconds; zero while the scene is paused.</summary>
     public float FrameTime { get; internal set; }
 
     /// <summary>Length of one physics step in seconds.</summary>

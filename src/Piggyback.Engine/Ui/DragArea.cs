@@ -8,7 +8,6 @@ public sealed class DragArea : UiElement
     /// <summary>Distance in reference pixels the pointer must move before a press counts as a drag.</summary>
     public const float Threshold = 6f;
 
-    private Vector2 _pressedAt;
     private bool _armed;
 
     public override bool IsInteractive => true;
@@ -16,15 +15,12 @@ public sealed class DragArea : UiElement
     /// <summary>Raised on the main thread in the frame the drag is recognised.</summary>
     public event Action? DragStarted;
 
-    internal override void OnPointerDown(UiEvents events)
-    {
-        _pressedAt = events.Pointer;
-        _armed = true;
-    }
+    internal override void OnPointerDown(UiEvents events) => _armed = true;
 
+    // Measured from where the press went down, so a swipe seen only once it has moved counts at once.
     internal override void OnPointerHeld(UiEvents events)
     {
-        if (!_armed || Vector2.Distance(events.Pointer, _pressedAt) < Threshold * events.Scale)
+        if (!_armed || Vector2.Distance(events.Pointer, events.Input.PointerPressPosition) < Threshold * events.Scale)
             return;
         _armed = false;
         Raise(DragStarted, nameof(DragStarted));

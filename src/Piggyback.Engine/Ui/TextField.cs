@@ -5,10 +5,15 @@ namespace Piggyback.Engine.Ui;
 
 /// <summary>
 /// A one-line text entry. A press on it focuses it; typed characters and Backspace edit its text;
-/// Enter or a press elsewhere ends the editing and raises <see cref="EditingEnded"/>.
+/// Enter or a press elsewhere ends the editing and raises <see cref="EditingEnded"/>; Escape ends
+/// it too but puts back the text the field had when it took the focus, and raises nothing. While
+/// focused the field has the keyboard: it swallows every key that goes down, and that key's
+/// release, so the game sees no key while the user types.
 /// </summary>
 public sealed class TextField : UiElement
 {
+    private string _textBeforeEditing = "";
+
     public string text { get; set; } = "";
 
     public string Placeholder { get; set; } = "";
@@ -41,6 +46,8 @@ public sealed class TextField : UiElement
 
     private void Focus()
     {
+        if (!IsFocused)
+            _textBeforeEditing = text;
         IsAllSelected = !IsFocused && text.Length > 0;
         IsFocused = true;
     }
@@ -56,7 +63,19 @@ public sealed class TextField : UiElement
 
     internal void Edit(InputState input)
     {
-        if (IsAllSelected && (input.TypedText.Length > 0 || input.IsKeyPressed(Key.Backspace)))
+        var backspace = input.WasKeyPressed(Key.Backspace);
+        var enter = input.WasKeyPressed(Key.Enter);
+        var escape = input.WasKeyPressed(Key.Escape);
+        input.SwallowPressedKeys();
+        if (escape)
+        {
+            text = _textBeforeEditing;
+            IsFocused = false;
+            IsAllSelected = false;
+            return;
+        }
+
+        if (IsAllSelected && (input.TypedText.Length > 0 || backspace))
         {
             IsAllSelected = false;
             text = "";
@@ -78,14 +97,14 @@ public sealed class TextField : UiElement
             text += typed;
         }
 
-        if (input.IsKeyPressed(Key.Backspace) && text.Length > 0)
+        if (backspace && text.Length > 0)
         {
             // Remove a whole surrogate pair, never half of one.
             var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
             text = text[..^cut];
         }
 
-        if (input.IsKeyPressed(Key.Enter))
+        if (enter)
             Blur();
     }
 }

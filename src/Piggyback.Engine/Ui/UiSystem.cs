@@ -10,6 +10,8 @@ namespace Piggyback.Engine.Ui;
 /// its children; the last widget under the pointer is the one on top. While the input is blocked
 /// only <see cref="UiElement.Modal"/> widgets take part: a press can hit only them, a press that
 /// began on another widget is cancelled (released outside it), and focus and typing stay put.
+/// A press hits the widget under the point where it went down, which in a window may lie a little
+/// behind where the pointer is by the time the press is seen.
 /// </summary>
 public sealed class UiSystem
 {
@@ -46,7 +48,7 @@ public sealed class UiSystem
         if (input.PointerPressed)
         {
             Collect(scene);
-            _pressed = HitTest(input.PointerPosition, blocked);
+            _pressed = HitTest(input.PointerPressPosition, blocked);
             if (!blocked && _focused != null && _focused != _pressed)
             {
                 var previous = _focused;
@@ -86,6 +88,8 @@ public sealed class UiSystem
             else if (!blocked || _focused.Modal)
                 _focused.Edit(input);
         }
+
+        input.IsTyping = _focused is { IsFocused: true };
     }
 
     /// <summary>The names of every control of the scene, active or not.</summary>

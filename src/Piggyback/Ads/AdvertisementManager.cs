@@ -41,6 +41,7 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
     internal int ShownAdCount => shownAdCount;
 
     /// <summary>The live scheduler, set when its object is created and never cleared.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The scheduler's published access point, process-wide for now.")]
     public static AdvertisementManager? singleton;
 
     // The kind showAnyAd chose last: true for an interstitial.
@@ -85,16 +86,19 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
         StartRoutine(fallbackRequestThread());
     }
 
+    // The device keys answer in every frame: over an ad and while the match is paused too.
+    protected override bool RunsWhilePaused => true;
+
     protected override void OnFrame()
     {
         var input = Scene.Input;
-        if (input.IsKeyPressed(Key.H))
+        if (input.IsKeyPressedOverOverlay(Key.H))
         {
             var time = Scene.Time.RealTimeSinceStartup.ToString(CultureInfo.InvariantCulture);
             device.CaptureScreenshot(Path.Combine(screenshotFolder, "Photo_" + time + ".png"));
         }
 
-        if (input.IsKeyReleased(Key.Escape))
+        if (input.IsKeyReleasedOverOverlay(Key.Escape))
         {
             if (device.IsAndroid)
                 device.CurrentActivity?.moveTaskToBack(true);

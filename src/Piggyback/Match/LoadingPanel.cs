@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -38,11 +37,13 @@ public sealed class LoadingPanel : Component
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
     public int populationDefault = 200;
+    public RoamingArea roamingArea = RoamingArea.Game;
 
     /// <summary>
     /// The live match controller, set in its creation step, so valid in every scene-start step and
     /// later; never cleared.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
     public static LoadingPanel us = null!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
@@ -108,9 +109,7 @@ public sealed class LoadingPanel : Component
             var runner = Scene.Clone(aiPlayerPrefab);
             runner.init();
             runner.gameObject.SetActive(true);
-            var x = (float)Scene.Random.Range(-100, 0);
-            var z = Scene.Random.Range(-120f, -40f);
-            runner.transform.position = new Vector3(x, 0.2f, z);
+            runner.transform.position = roamingArea.Point(Scene.Random, 0.2f);
             runner.startMoving(Scene.Random.Range(0, 15));
             aiPlayerList.Add(runner);
         }
@@ -143,7 +142,7 @@ public sealed class LoadingPanel : Component
     }
 
     /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
-    internal static string RemainingTimeText(float seconds) =>
+    internal static string RemainingTimeLabel(float seconds) =>
         ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
 
     private void ShowRemainingTime()
@@ -154,7 +153,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = RemainingTimeText(gameTimer);
+        remainingTimeText.text = RemainingTimeLabel(gameTimer);
     }
 
     private IEnumerator<float> startLoadingThread()

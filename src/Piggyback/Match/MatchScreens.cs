@@ -2,16 +2,20 @@ using System.Numerics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
+using Piggyback.Names;
 
 namespace Piggyback.Match;
 
 /// <summary>
-/// The match's panels and labels: the start panel (name field and drag-to-play), the game panel
-/// (remaining time, live board, score), the end panel (seven names and scores, Continue) and the
-/// loading overlay. Control names for input scripts: "start", "nameField", "continue".
+/// The match's panels and labels: the start panel (name field, drag-to-play and the first hint),
+/// the game panel (remaining time, live board, score), the end panel (seven names and scores,
+/// Continue), the pause panel and the loading overlay. Control names for input scripts: "start",
+/// "nameField", "continue".
 /// </summary>
 public sealed class MatchScreens
 {
+    public const string FirstHintText = "Touch people to stack them on your tower. Bump runners with a lower score than yours: a tie goes against you.";
+
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
 
@@ -28,9 +32,10 @@ public sealed class MatchScreens
             ControlName = "nameField",
             Rect = UiRect.At(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(420, 56)),
             Placeholder = "type a name",
-            CharacterLimit = 64,
+            CharacterLimit = NameScript.MaxPlayerNameLength,
         });
         Text(scene, StartPanel, "Hint", "Drag anywhere to play", new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
@@ -59,6 +64,13 @@ public sealed class MatchScreens
         // Only the continue control leaves the end board, so the panel starts hidden.
         EndPanel.SetActive(false);
 
+        // The top-right corner of the pause panel is kept free for a settings control.
+        PausePanel = scene.CreateObject("PausePanel");
+        PausePanel.AddComponent(new Panel { Background = Dim });
+        Text(scene, PausePanel, "PauseTitle", "Paused", new Vector2(0.5f, 0.5f), new Vector2(0, 50), 64, TextAlign.Centre);
+        Text(scene, PausePanel, "PauseHint", "Press P to play on", new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
+        PausePanel.SetActive(false);
+
         LoadingOverlay = scene.CreateObject("Loading");
         LoadingOverlay.AddComponent(new Panel { Background = new Rgba(18, 24, 40) });
         LoadingText = Text(scene, LoadingOverlay, "LoadingText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, 48, TextAlign.Centre);
@@ -86,11 +98,16 @@ public sealed class MatchScreens
 
     public Button Continue { get; }
 
+    /// <summary>One line on the start panel, shown until a first match is finished.</summary>
+    public Label FirstHint { get; }
+
+    public GameObject PausePanel { get; }
+
     public GameObject LoadingOverlay { get; }
 
     public Label LoadingText { get; }
 
-    /// <summary>Builds the panels in drawing order: start, game, end, then the overlay on top.</summary>
+    /// <summary>Builds the panels in drawing order: start, game, end, pause, then the overlay on top.</summary>
     public static MatchScreens Build(Scene scene) => new(scene);
 
     private static Label Text(Scene scene, GameObject panel, string name, string text, Vector2 anchor, Vector2 offset, float size, TextAlign align, float width = 900)

@@ -8,7 +8,9 @@ namespace Piggyback.Names;
 
 /// <summary>
 /// The name registry: random names for computer runners, and the user's own name, a guest name
-/// until one is typed into <see cref="nameText"/> and then kept in the settings store.
+/// until one is typed into <see cref="nameText"/> and then kept in the settings store. The guest
+/// name is drawn once a run, the first time one is needed, so the field, the runner and both
+/// boards show the same one; it is never stored.
 /// </summary>
 public sealed class NameScript : Component
 {
@@ -22,6 +24,7 @@ public sealed class NameScript : Component
     private readonly string[] textList;
 
     private readonly SettingsStore _settings;
+    private string? _guestName;
 
     public NameScript(SettingsStore settings)
     {
@@ -47,22 +50,19 @@ public sealed class NameScript : Component
         return textList[i];
     }
 
-    /// <summary>The stored name, or else a fresh guest name; a guest number is drawn on every call either way.</summary>
-    public string getPlayerName()
-    {
-        var result = "Guest" + Scene.Random.Range(1000, 5000).ToString(CultureInfo.InvariantCulture);
-        if (_settings.Has(PlayerNameKey))
-            result = _settings.Get(PlayerNameKey)!;
-        return Shorten(result);
-    }
+    /// <summary>The stored name, or else this run's guest name.</summary>
+    public string getPlayerName() => Shorten(_settings.Get(PlayerNameKey) ?? GuestName());
 
     /// <summary>
     /// Stores the entry field's name without control characters and shortened, as the field then
-    /// shows it. An empty or missing field, or one holding only control characters, changes nothing.
+    /// shows it. An empty or missing field, one holding only control characters, or one still
+    /// showing the guest name while no name is stored, changes nothing.
     /// </summary>
     public void setPlayerName()
     {
         if (!HasNameField || string.IsNullOrEmpty(nameText.text))
+            return;
+        if (!_settings.Has(PlayerNameKey) && nameText.text == _guestName)
             return;
         var name = WithoutControlCharacters(nameText.text);
         if (name.Length == 0)
@@ -73,6 +73,8 @@ public sealed class NameScript : Component
     }
 
     public string createNameField(bool isPlayer) => getRandomName(isPlayer);
+
+    private string GuestName() => _guestName ??= "Guest" + Scene.Random.Range(1000, 5000).ToString(CultureInfo.InvariantCulture);
 
     // Text typed through an input script, or the C1 controls a window passes on, can carry tabs,
     // line breaks and escapes; a name shown on the boards has no use for them.

@@ -34,7 +34,7 @@ public sealed class FreePerson : Component
     {
         rigidbody = GetComponent<RigidBody>()!;
         _animation = GetComponent<AnimationPlayer>()!;
-        transform.position = Scene.Random.RoamingPoint(transform.position.Y);
+        transform.position = LoadingPanel.us.roamingArea.Point(Scene.Random, transform.position.Y);
         updateTargetPos();
     }
 
@@ -111,7 +111,7 @@ public sealed class FreePerson : Component
         else
         {
             _animation.Play("Walking");
-            targetPos = Scene.Random.RoamingPoint(transform.position.Y);
+            targetPos = LoadingPanel.us.roamingArea.Point(Scene.Random, transform.position.Y);
             transform.LookAt(targetPos);
         }
     }

@@ -29,9 +29,9 @@ internal static class AtomicFile
     }
 
     /// <summary>Moves a damaged file out of the way, keeping it for a look; returns where it went.</summary>
-    public static string MoveAside(string path)
+    public static string MoveAside(string path, TimeProvider time)
     {
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = $"{path}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
         File.Move(path, aside, overwrite: true);
         return aside;
     }

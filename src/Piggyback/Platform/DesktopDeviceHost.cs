@@ -3,10 +3,11 @@ using Piggyback.Engine.Logging;
 namespace Piggyback.Platform;
 
 /// <summary>
-/// The desktop the game runs on: not Android, quitting through the host, and screenshots of the
-/// window when there is one (<paramref name="captureFrame"/> saves the frame being drawn).
+/// The desktop the game runs on: not Android, quitting through the host, and screenshots and
+/// fullscreen of the window when there is one (<paramref name="captureFrame"/> saves the frame
+/// being drawn, <paramref name="toggleFullscreen"/> asks the window to change its mode).
 /// </summary>
-public sealed class DesktopDeviceHost(ILog log, Action<string>? captureFrame = null) : IDeviceHost
+public sealed class DesktopDeviceHost(ILog log, Action<string>? captureFrame = null, Action? toggleFullscreen = null) : IDeviceHost
 {
     public bool IsAndroid => false;
 
@@ -38,4 +39,6 @@ public sealed class DesktopDeviceHost(ILog log, Action<string>? captureFrame = n
     }
 
     public void Quit() => QuitRequested?.Invoke();
+
+    public void ToggleFullscreen() => toggleFullscreen?.Invoke();
 }

@@ -13,4 +13,7 @@ public interface IDeviceHost
 
     /// <summary>Ends the game after the current frame.</summary>
     void Quit();
+
+    /// <summary>Turns fullscreen on or off before the next frame; nothing where there is no window.</summary>
+    void ToggleFullscreen();
 }

@@ -4,6 +4,7 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
+using Piggyback.Platform.Records;
 
 namespace Piggyback.Records;
 
@@ -12,23 +13,23 @@ namespace Piggyback.Records;
 /// score and place on the end board, and the tallest the player's tower stood during the match.
 /// Shows the best score on the start panel and "New best!" on an end board that beat it. A run
 /// that does not count (the built-in player, a replay of one) leaves the records as they were; a
-/// run without a file (a replay) counts in memory only.
+/// run without a store (a replay) counts in memory only.
 /// </summary>
 public sealed class RecordBook
 {
     private static readonly Rgba Gold = new(255, 214, 90);
 
     private readonly bool _counting;
-    private readonly RecordsFile? _file;
+    private readonly IRecordStore? _store;
     private readonly Label _bestScore;
     private readonly GameObject _newBest;
     private bool _inMatch;
     private int _tallestTower;
 
-    private RecordBook(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, RecordsFile? file)
+    private RecordBook(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, IRecordStore? store)
     {
         _counting = counting;
-        _file = file;
+        _store = store;
         Current = start;
         _bestScore = AddLabel(scene, screens.StartPanel, "BestScore", new Vector2(0, -300), 30, Rgba.White);
         var newBest = AddLabel(scene, screens.EndPanel, "NewBest", new Vector2(300, -80), 34, Gold);
@@ -47,8 +48,8 @@ public sealed class RecordBook
     public bool ShowsNewBest => _newBest.activeSelf;
 
     /// <summary>Adds the records' labels to the panels; call after the scene is built.</summary>
-    public static RecordBook AddTo(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, RecordsFile? file) =>
-        new(scene, screens, start, counting, file);
+    public static RecordBook AddTo(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, IRecordStore? store) =>
+        new(scene, screens, start, counting, store);
 
     // The match controller through its access point, valid once the scene has started.
     private static LoadingPanel Match => LoadingPanel.us;
@@ -72,7 +73,7 @@ public sealed class RecordBook
         }
     }
 
-    private int TowerNow => Match.myPlayer.dummyPlayerHolder.childCount;
+    private static int TowerNow => Match.myPlayer.dummyPlayerHolder.childCount;
 
     private void EndMatch()
     {
@@ -95,7 +96,7 @@ public sealed class RecordBook
             Math.Max(Current.BestTower, _tallestTower),
             Current.MatchesPlayed + 1,
             Current.Wins + (won ? 1 : 0));
-        _file?.Save(Current);
+        _store?.Save(Current);
         ShowBestScore();
     }
 

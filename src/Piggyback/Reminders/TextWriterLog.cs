@@ -6,4 +6,6 @@ namespace Piggyback.Reminders;
 public sealed class TextWriterLog(TextWriter writer) : ILog
 {
     public void Write(string line) => writer.WriteLine(line);
+
+    public void WriteTrace(string trace) => writer.WriteLine(trace);
 }

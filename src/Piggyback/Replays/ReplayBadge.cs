@@ -1,5 +1,5 @@
 using System.Numerics;
-using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;

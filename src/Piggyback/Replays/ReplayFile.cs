@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Piggyback.Engine.Input;
+using Piggyback.Platform.Records;
 using Piggyback.Records;
 using Piggyback.Tuning;
 
@@ -49,8 +50,6 @@ public sealed class ReplayFile
 
     /// <summary>The frame at which the run took <see cref="Tuning"/>.</summary>
     public long TuningFrame { get; private init; }
-
-    public static ReplayFile Load(string path) => Parse([.. File.ReadLines(path)]);
 
     /// <summary>Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it.</summary>
     public static ReplayFile Parse(IReadOnlyList<string> lines)

@@ -1,6 +1,7 @@
 using Piggyback.Engine.Recording;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Ads;
+using Piggyback.Platform.Records;
 using Piggyback.Records;
 using Piggyback.Tuning;
 

@@ -101,7 +101,7 @@ public sealed class AIPlayer : BasicPlayer
     {
         // Straight to the clip, not through changeAnimation: the phase stays WAIT.
         currentAnimation.Play("Running");
-        targetPos = Scene.Random.RoamingPoint(transform.position.Y);
+        targetPos = LoadingPanel.us.roamingArea.Point(Scene.Random, transform.position.Y);
         transform.LookAt(targetPos);
     }
 }

@@ -5,16 +5,22 @@ using Piggyback.Match;
 namespace Piggyback.Runners;
 
 /// <summary>
-/// The user's runner. During a match the drag from where the pointer went down to where it is now
-/// steers it, like a virtual joystick: held, it runs at <see cref="Speed"/>; released, it stops.
-/// The main camera follows it in every frame, also between matches.
+/// The user's runner. During a match the user steers it like a virtual joystick: by dragging from
+/// where the pointer went down toward where it is now, with the arrow keys or with the gamepad's
+/// left stick (<see cref="PlayerSteering"/>). Held, it runs at <see cref="Speed"/>; released, it
+/// stops. The main camera follows it in every frame, also between matches.
 /// </summary>
 public sealed class MyPlayer : BasicPlayer
 {
+    /// <summary>Stacks one figure, as a pedestrian would (during a match).</summary>
+    public const Key AddFigureKey = Key.A;
+
     private const float CameraHeight = 12f;
     private const float CameraBehind = -8f;
     private const float DragScale = 0.2f;
     private const float Speed = 7f;
+
+    private readonly PlayerSteering _steering = new();
 
     public Vector3 tempVelocity;
 
@@ -23,29 +29,33 @@ public sealed class MyPlayer : BasicPlayer
         var position = transform.position;
         Scene.MainCamera!.transform.position = new Vector3(position.X, CameraHeight, position.Z + CameraBehind);
 
+        var input = Scene.Input;
+        _steering.Update(input);
         if (!LoadingPanel.us.isGameStarted())
             return;
 
-        var input = Scene.Input;
-        if (input.IsKeyPressed(Key.A))
+        if (input.IsKeyPressed(AddFigureKey))
             addNewDummyPlayer();
 
         if (input.GetPointerPressed())
-            previousPos = new Vector3(input.PointerPosition, 0);
+            previousPos = new Vector3(input.PointerPressPosition, 0);
 
-        if (input.GetPointerHeld())
+        if (_steering.IsHeld)
         {
             if (!isPressed)
                 runChildrenRunners();
             isPressed = true;
             changeAnimation(PlayerAnimationState.RUN);
-            var pointer = input.PointerPosition;
-            var offset = new Vector2(pointer.X - previousPos.X, pointer.Y - previousPos.Y);
+            // The held press is the anchor, also one that went down before the match began, and
+            // it stays on the same spot of the screen when the window changes size.
+            if (_steering.Source == SteeringSource.Drag)
+                previousPos = new Vector3(input.PointerPressPosition, 0);
+            var offset = _steering.Offset;
             var steer = Motion.NormalisedOrZero(new Vector2(offset.X * DragScale, offset.Y * DragScale));
             direction = new Vector3(steer.X, 0, steer.Y);
         }
 
-        if (input.GetPointerReleased())
+        if (_steering.Released)
         {
             changeAnimation(PlayerAnimationState.WAIT);
             isPressed = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Match;
 
 namespace Piggyback.Scenery;
 
@@ -12,8 +13,6 @@ namespace Piggyback.Scenery;
 public static class City
 {
     public const string RootName = "Level";
-
-    private const float RoamMinX = -100, RoamMaxX = 0, RoamMinZ = -120, RoamMaxZ = -40;
 
     private static readonly Rgba[] Facades =
     [
@@ -45,14 +44,14 @@ public static class City
         var number = 0;
         for (var x = -110f; x <= 10f; x += 12)
         {
-            AddBuilding(scene, parent, ++number, new Vector3(x, 0, RoamMaxZ + 12));
-            AddBuilding(scene, parent, ++number, new Vector3(x, 0, RoamMinZ - 12));
+            AddBuilding(scene, parent, ++number, new Vector3(x, 0, RoamingArea.MaxZ + 12));
+            AddBuilding(scene, parent, ++number, new Vector3(x, 0, RoamingArea.MinZ - 12));
         }
 
         for (var z = -108f; z <= -52f; z += 14)
         {
-            AddBuilding(scene, parent, ++number, new Vector3(RoamMinX - 12, 0, z));
-            AddBuilding(scene, parent, ++number, new Vector3(RoamMaxX + 12, 0, z));
+            AddBuilding(scene, parent, ++number, new Vector3(RoamingArea.MinX - 12, 0, z));
+            AddBuilding(scene, parent, ++number, new Vector3(RoamingArea.MaxX + 12, 0, z));
         }
 
         AddStreetFurniture(scene, parent);

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Piggyback.Runners;
 
 namespace Piggyback.Standings;
 
 /// <summary>One runner's standing as it was when the board was built. Sorting puts the highest score first.</summary>
+[SuppressMessage("Design", "CA1036:Override methods on comparable types", Justification = "The order is by score only: two runners with the same score are not equal, so ==, < and Equals would mislead.")]
 public sealed class PlayerInfo : IComparable<PlayerInfo>
 {
     public string? username;

@@ -1,8 +1,8 @@
+using Piggyback.App;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
 using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Ads;

@@ -21,6 +21,27 @@ public sealed class DeviceKeyTests
         Assert.Equal([Path.Combine(AdsRig.ScreenshotFolder, file)], rig.Device.Screenshots);
     }
 
+    // An ad blocks the game's input, not the device keys; a paused match does not stop them either.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void H_and_Escape_act_over_an_ad_and_while_paused(bool blocked, bool paused)
+    {
+        var rig = new AdsRig(input:
+        [
+            """{"frame":0,"key":"H","down":true}""",
+            """{"frame":1,"key":"Escape","down":true}""",
+            """{"frame":2,"key":"Escape","down":false}""",
+        ]);
+        rig.Scene.Input.Blocked = blocked;
+        rig.Scene.IsPaused = paused;
+
+        rig.RunFor(1);
+
+        Assert.Single(rig.Device.Screenshots);
+        Assert.Equal(1, rig.Device.QuitCount);
+    }
+
     [Fact]
     public void Escape_quits_on_release_not_on_press()
     {

@@ -16,7 +16,11 @@ internal sealed class FakeDeviceHost : IDeviceHost, IHostActivity
 
     public void CaptureScreenshot(string path) => Screenshots.Add(path);
 
+    public int FullscreenToggles { get; private set; }
+
     public void Quit() => QuitCount++;
+
+    public void ToggleFullscreen() => FullscreenToggles++;
 
     public bool moveTaskToBack(bool nonRoot)
     {

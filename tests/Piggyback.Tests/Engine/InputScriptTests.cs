@@ -36,7 +36,36 @@ public sealed class InputScriptTests
         Assert.True(state.IsKeyHeld(Key.A));
     }
 
+    [Fact]
+    public void Gamepad_and_focus_lines_move_the_stick_press_buttons_and_take_the_focus()
+    {
+        var script = InputScript.Parse([
+            """{"frame":1,"stick":"left","x":0.5,"y":-1}""",
+            """{"frame":1,"button":"South","down":true}""",
+            """{"frame":1,"focus":false}""",
+            """{"frame":2,"button":"South","down":false}""",
+            """{"frame":2,"focus":true}""",
+        ]);
+        var state = new InputState();
+
+        Frame(script, state, 1);
+        Assert.Equal(new Vector2(0.5f, -1), state.GetStick());
+        Assert.True(state.IsButtonPressed(GamepadButton.South));
+        Assert.False(state.HasFocus);
+
+        Frame(script, state, 2);
+        Assert.False(state.IsButtonHeld(GamepadButton.South));
+        Assert.True(state.HasFocus);
+        Assert.Equal(new Vector2(0.5f, -1), state.GetStick());
+    }
+
     [Theory]
+    [InlineData("""{"frame":1,"stick":"right","x":0,"y":0}""")]
+    [InlineData("""{"frame":1,"stick":"left","x":1.5,"y":0}""")]
+    [InlineData("""{"frame":1,"stick":"left","x":0}""")]
+    [InlineData("""{"frame":1,"button":"A","down":true}""")]
+    [InlineData("""{"frame":1,"button":"South"}""")]
+    [InlineData("""{"frame":1,"focus":"no"}""")]
     [InlineData("""{"frame":1,"pointer":"down"}""")]
     [InlineData("""{"frame":1,"pointer":"hover","x":1,"y":2}""")]
     [InlineData("""{"frame":-1,"ui":"start"}""")]

@@ -16,19 +16,4 @@ public sealed class RandomSourceTests
         Assert.Contains(1f, floats);
         Assert.Contains(1.000001f, floats);
     }
-
-    [Fact]
-    public void Roaming_points_draw_an_integer_x_first_then_z_within_the_area()
-    {
-        var a = new RandomSource(3);
-        var b = new RandomSource(3);
-
-        for (var i = 0; i < 500; i++)
-        {
-            var point = a.RoamingPoint(0.2f);
-            Assert.Equal(b.Range(-100, 0), point.X);
-            Assert.Equal(b.Range(-120f, -40f), point.Z);
-            Assert.Equal(0.2f, point.Y);
-        }
-    }
 }

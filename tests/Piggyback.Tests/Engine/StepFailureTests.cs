@@ -1,3 +1,4 @@
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 
@@ -18,6 +19,29 @@ public sealed class StepFailureTests
         Assert.Equal(3, broken.Frames);
         Assert.Equal(3, healthy.Frames);
         Assert.Equal(3, TestScenes.Log(scene).Lines.Count(l => l == "Thrower.OnFrame on 'broken' failed: InvalidOperationException: no target"));
+    }
+
+    [Fact]
+    public void The_full_exception_goes_to_the_trace_writer_and_never_into_the_log_file()
+    {
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using (var log = new FileLog(folder.File("game.log"), output, errors))
+        {
+            var scene = TestScenes.Empty(log: log);
+            scene.CreateObject("broken").AddComponent<Thrower>();
+            scene.Start();
+            TestScenes.Loop(scene).Run(1);
+        }
+
+        var file = File.ReadAllText(folder.File("game.log"));
+        const string Line = "Thrower.OnFrame on 'broken' failed: InvalidOperationException: no target";
+        Assert.Equal(Line + Environment.NewLine, file);
+        Assert.Equal(file, output.ToString());
+        var trace = errors.ToString();
+        Assert.StartsWith("Thrower.OnFrame on 'broken' failed: System.InvalidOperationException: no target", trace, StringComparison.Ordinal);
+        Assert.Contains($"at {typeof(Thrower).FullName!.Replace('+', '.')}.OnFrame()", trace, StringComparison.Ordinal);
     }
 
     [Fact]

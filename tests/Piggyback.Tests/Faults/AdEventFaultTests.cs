@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.Engine.Randomness;
 using Piggyback.Platform.Ads;
 using Piggyback.Tests.Ads;
 
@@ -52,14 +53,14 @@ public sealed class AdEventFaultTests
     public void Ten_thousand_random_event_strings_change_nothing()
     {
         var known = new HashSet<string>(StringComparer.Ordinal) { "LOADEDREWARDED", "LOADREWARDEDFAILED", "LOADEDINTER", " LOADFAILED", "HIDDENINTER", "REWARDAPPROVED" };
-        var random = new Random(1234);
+        var random = new RandomSource(1234);
         const string Letters = " ABDEFILNORTVWadeilnort\0\n\u00e9\U0001F437";
         foreach (var loaded in new[] { false, true })
         {
             var rig = Rig(loaded);
             for (var i = 0; i < 10_000; i++)
             {
-                var ev = new string([.. Enumerable.Range(0, random.Next(0, 20)).Select(_ => Letters[random.Next(Letters.Length)])]);
+                var ev = new string([.. Enumerable.Range(0, random.Range(0, 20)).Select(_ => Letters[random.Range(0, Letters.Length)])]);
                 if (!known.Contains(ev))
                     rig.Ads.onFallbackEventReceived(ev);
             }

@@ -8,8 +8,8 @@ public sealed class GameEventsTests
     [Fact]
     public void A_played_match_tells_every_pickup_fall_start_and_end_as_the_game_saw_them()
     {
-        // Seed 4: the user's runner topples two towers and computer runners meet too.
-        using var game = new TestGame(seed: 4, autoplay: true);
+        // Seed 14: the user's runner topples three towers and computer runners meet too.
+        using var game = new TestGame(seed: 14, autoplay: true);
         var user = game.Match.myPlayer;
         var seen = new List<(long Frame, GameEvent Event)>();
         var userPickupsSinceFall = 0;

@@ -45,9 +45,8 @@ public sealed class LoadingPanelTests
         Assert.True(replacement.gameObject.activeSelf);
         var at = replacement.transform.position;
         Assert.Equal(PedestrianScenery.SpawnHeight, at.Y);
-        Assert.InRange(at.X, -100f, -1f);
+        Assert.True(RoamingArea.Contains(at) && at.X < RoamingArea.MaxX, $"{at} is outside the roaming area");
         Assert.Equal(MathF.Floor(at.X), at.X);
-        Assert.InRange(at.Z, -120f, -40f);
         Assert.NotEqual(Vector3.Zero, at);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Match;
 
@@ -15,7 +16,7 @@ public sealed class MatchFlowTests
     [InlineData(-0.02f, "0 second")]
     [InlineData(-1.5f, "-1 second")]
     public void Remaining_time_reads_whole_seconds_truncated_toward_zero(float seconds, string text) =>
-        Assert.Equal(text, LoadingPanel.RemainingTimeText(seconds));
+        Assert.Equal(text, LoadingPanel.RemainingTimeLabel(seconds));
 
     [Fact]
     public void The_loading_splash_animates_for_two_seconds_of_game_time_over_the_prepared_match()

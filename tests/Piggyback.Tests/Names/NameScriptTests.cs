@@ -38,7 +38,8 @@ public sealed partial class NameScriptTests : IDisposable
         Assert.Contains(table, name => name.Any(char.IsPunctuation));
         Assert.Contains(table, name => name.Any(char.IsUpper) && name.Any(char.IsLower));
         Assert.Contains(table, name => name.Length > 0 && name.All(c => !char.IsLetter(c) || char.IsLower(c)));
-        Assert.All(new[] { "polar bear", "pizza", "potato", "lemon", "dragon" }, name => Assert.Contains(name, table));
+        foreach (var name in new[] { "polar bear", "pizza", "potato", "lemon", "dragon" })
+            Assert.Contains(name, table);
     }
 
     [Fact]
@@ -57,30 +58,45 @@ public sealed partial class NameScriptTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_stored_name_every_call_draws_a_fresh_guest_name()
+    public void Without_a_stored_name_one_guest_name_is_drawn_the_first_time_one_is_needed_and_kept()
     {
-        var (_, names) = Names(seed: 3);
+        var (scene, names) = Names(seed: 3);
         var replay = new RandomSource(3);
 
         var first = names.getPlayerName();
-        var second = names.getRandomName(true);
 
         Assert.Matches(GuestName(), first);
         Assert.Equal("Guest" + replay.Range(1000, 5000), first);
-        Assert.Equal("Guest" + replay.Range(1000, 5000), second);
+        Assert.Equal(first, names.getRandomName(true));
+        Assert.Equal(first, names.getPlayerName());
+        Assert.Equal(replay.Range(0, int.MaxValue), scene.Random.Range(0, int.MaxValue));
     }
 
     [Fact]
-    public void A_stored_name_wins_and_the_guest_number_is_drawn_all_the_same()
+    public void A_stored_name_wins_and_no_guest_number_is_drawn()
     {
         var (scene, names) = Names(seed: 3, stored: "Alice");
         var replay = new RandomSource(3);
 
         Assert.Equal("Alice", names.getPlayerName());
 
-        replay.Range(1000, 5000);
         Assert.Equal(replay.Range(0, int.MaxValue), scene.Random.Range(0, int.MaxValue));
         Assert.Equal("Alice", names.createNameField(true));
+    }
+
+    [Fact]
+    public void The_guest_name_shown_in_the_field_is_never_stored_but_a_typed_one_is()
+    {
+        var (_, names) = Names();
+        var field = Field(names);
+        field.text = names.getPlayerName();
+
+        names.setPlayerName();
+        Assert.False(Store().Has(NameScript.PlayerNameKey));
+
+        field.text = "Dora";
+        names.setPlayerName();
+        Assert.Equal("Dora", Store().Get(NameScript.PlayerNameKey));
     }
 
     // A name, what is kept of it. The cut never splits a surrogate pair.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Scenes;
+using Piggyback.Match;
 using Piggyback.Pedestrians;
 using Piggyback.Scenery;
 
@@ -19,7 +20,7 @@ public sealed class FreePersonTests
     {
         var world = TestScenes.Runners(seed);
         var replay = new RandomSource(seed);
-        var place = replay.RoamingPoint(PedestrianScenery.SpawnHeight);
+        var place = RoamingArea.Game.Point(replay, PedestrianScenery.SpawnHeight);
         var speed = replay.Range(0.1f, 0.3f);
         var roll = replay.Range(1, 101);
         Assert.Equal(walks, roll > 90);
@@ -32,7 +33,7 @@ public sealed class FreePersonTests
         var move = body.PendingMove!.Value - place;
         if (walks)
         {
-            var target = replay.RoamingPoint(place.Y);
+            var target = RoamingArea.Game.Point(replay, place.Y);
             Assert.Equal("Walking", ClipOf(pedestrian));
             Assert.Equal(0, world.Scene.Scheduler.PendingCalls);
             Assert.Equal(0.02f * speed * 10f, move.Length(), 5);
@@ -116,7 +117,7 @@ public sealed class FreePersonTests
         var world = TestScenes.Runners(3);
         var pedestrian = world.AddPedestrian();
         var replay = new RandomSource(3);
-        replay.RoamingPoint(0);
+        RoamingArea.Game.Point(replay, 0);
         RollOn(replay);
 
         Contact(pedestrian, world.Scene.CreateObject("Lamp post"));
@@ -240,10 +241,10 @@ public sealed class FreePersonTests
         if (replay.Range(1, 101) <= 90)
             replay.Range(3f, 10f);
         else
-            replay.RoamingPoint(0);
+            RoamingArea.Game.Point(replay, 0);
     }
 
-    private static Collider Nested(Scene scene)
+    private static BoxCollider Nested(Scene scene)
     {
         var top = scene.CreateObject("Level");
         var middle = scene.CreateObject("Props", top.transform);

@@ -133,13 +133,13 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public async Task Each_run_of_failures_of_one_kind_logs_one_line_until_a_fetch_is_good()
     {
         var source = _folder.File("config.json");
-        using var service = new RemoteConfigService(source, CacheFile, _log, wait: async (delay, _) =>
+        using var service = new RemoteConfigService(source, CacheFile, _log, wait: async (delay, cancel) =>
         {
             _waits.Add(delay);
             if (_waits.Count == 2)
-                await File.WriteAllTextAsync(source, "{oops");
+                await File.WriteAllTextAsync(source, "{oops", cancel);
             if (_waits.Count == 4)
-                await File.WriteAllTextAsync(source, GoodDocument);
+                await File.WriteAllTextAsync(source, GoodDocument, cancel);
         });
 
         service.Initialize();

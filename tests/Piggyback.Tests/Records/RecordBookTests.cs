@@ -2,8 +2,9 @@ using System.Text.Json;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Match;
+using Piggyback.Platform.Records;
 using Piggyback.Records;
 
 namespace Piggyback.Tests.Records;

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Hosting;
+using Piggyback.App;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
@@ -56,7 +56,7 @@ internal sealed class RecordedRun : IDisposable
     {
         Session.Recording!.Finish();
         Session.Recording.Dispose();
-        return ReplayFile.Load(RecordingPath);
+        return ReplayFile.Parse(File.ReadAllLines(RecordingPath));
     }
 
     public string[] RecordingLines() => File.ReadAllLines(RecordingPath);

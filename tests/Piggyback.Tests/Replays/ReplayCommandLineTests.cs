@@ -1,6 +1,5 @@
 using Piggyback.Engine.Logging;
-using Piggyback.Hosting;
-using Piggyback.Replays;
+using Piggyback.App;
 
 namespace Piggyback.Tests.Replays;
 

@@ -2,9 +2,10 @@ using System.Numerics;
 using System.Text.Json;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.RemoteConfig;
-using Piggyback.Records;
+using Piggyback.Platform.Records;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
@@ -49,14 +50,14 @@ public sealed class ReplayTests
             input: kind == Kind.Autoplay ? null : InputScript.Parse(PlayedByHand),
             autoplay: kind == Kind.Autoplay,
             prepare: TuningFromCache);
-        var jitter = new Random(5);
+        var jitter = new RandomSource(5);
         recorded.Run(frames, kind != Kind.WindowLike ? null : frame =>
         {
             // Measured frames: lengths vary, real time runs apart from them, the window is resized once.
             if (frame == 700)
                 recorded.Session.Loop.Ui.ScreenSize = new Vector2(1600, 900);
-            recorded.Session.HeadlessClock.Seconds += jitter.NextDouble() * 0.004;
-            return 0.012f + (float)(jitter.NextDouble() * 0.02);
+            recorded.Session.HeadlessClock.Seconds += jitter.Range(0f, 0.004f);
+            return jitter.Range(0.012f, 0.032f);
         });
         var replay = recorded.FinishRecording();
 
@@ -164,6 +165,11 @@ public sealed class ReplayTests
     [InlineData("""{"pointer":"up"}""")]
     [InlineData("""{"key":"Escape","down":true}""")]
     [InlineData("""{"key":"F11","down":false}""")]
+    [InlineData("""{"button":"South","down":true}""")]
+    [InlineData("""{"button":"South","down":false}""")]
+    [InlineData("""{"stick":"left","x":-0.25,"y":1}""")]
+    [InlineData("""{"focus":false}""")]
+    [InlineData("""{"screenShift":{"x":-40,"y":12.5}}""")]
     [InlineData("""{"text":"Zoë \"Z\" 🐷"}""")]
     [InlineData("""{"ui":"continue"}""")]
     public void Every_kind_of_input_event_is_written_as_it_is_read(string line)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Scenes;
+using Piggyback.Match;
 using Piggyback.Runners;
 
 namespace Piggyback.Tests.Runners;
@@ -158,7 +159,7 @@ public sealed class AIPlayerTests
     {
         var replay = new RandomSource(seed);
         for (var i = 0; i < targets; i++)
-            replay.RoamingPoint(0);
+            RoamingArea.Game.Point(replay, 0);
         Assert.Equal(replay.Range(0, int.MaxValue), scene.Random.Range(0, int.MaxValue));
     }
 }

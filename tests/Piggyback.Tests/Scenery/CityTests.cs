@@ -5,6 +5,7 @@ using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Timing;
+using Piggyback.Match;
 using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Scenery;
@@ -49,12 +50,12 @@ public class CityTests
         var objects = BuildCity(1);
         var ground = objects.Single(o => o.name == "EARTH Ground");
         var (min, max) = Bounds(ground);
-        Assert.True(min.X < -100 && max.X > 0 && min.Z < -120 && max.Z > -40 && max.Y == 0, "the ground misses part of the roaming area");
+        Assert.True(min.X < RoamingArea.MinX && max.X > RoamingArea.MaxX && min.Z < RoamingArea.MinZ && max.Z > RoamingArea.MaxZ && max.Y == 0, "the ground misses part of the roaming area");
 
         foreach (var building in objects.Where(o => o.name.StartsWith("Building", StringComparison.Ordinal)))
         {
             var (bmin, bmax) = Bounds(building);
-            var overlaps = bmin.X < 0 && bmax.X > -100 && bmin.Z < -40 && bmax.Z > -120;
+            var overlaps = bmin.X < RoamingArea.MaxX && bmax.X > RoamingArea.MinX && bmin.Z < RoamingArea.MaxZ && bmax.Z > RoamingArea.MinZ;
             Assert.False(overlaps, $"{building.name} stands in the roaming area");
         }
     }

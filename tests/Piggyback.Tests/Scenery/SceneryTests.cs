@@ -1,12 +1,12 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Animation;
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
-using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
-using Piggyback.Hosting;
 using Piggyback.Runners;
 using Piggyback.Scenery;
 

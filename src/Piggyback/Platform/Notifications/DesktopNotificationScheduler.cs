@@ -99,7 +99,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
 
         try
         {
-            var aside = AtomicFile.MoveAside(path);
+            var aside = AtomicFile.MoveAside(path, time);
             log.Write($"notifications file {path} is not valid ({reason}); kept it as {aside} and started empty");
             return new NotificationFile();
         }

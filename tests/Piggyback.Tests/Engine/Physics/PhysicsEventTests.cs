@@ -42,7 +42,7 @@ public sealed class PhysicsEventTests
                 figure.transform.localPosition = new Vector3(0, 2, 0);
                 figure.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
                 var pedestrian = scene.Body("pedestrian", new Vector3(3, 2, 0), radius: 0.3f);
-                scene.Trigger(pedestrian, 0.6f);
+                PhysicsScene.Trigger(pedestrian, 0.6f);
                 break;
             case "body-static-trigger":
                 scene.Body("a", new Vector3(0, 0, 0)).GetComponent<RigidBody>()!.Velocity = new Vector3(2, 0, 0);

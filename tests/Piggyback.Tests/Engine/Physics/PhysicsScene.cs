@@ -39,7 +39,7 @@ internal sealed class PhysicsScene
         return gameObject;
     }
 
-    public SphereCollider Trigger(GameObject gameObject, float radius)
+    public static SphereCollider Trigger(GameObject gameObject, float radius)
     {
         var trigger = gameObject.AddComponent<SphereCollider>();
         trigger.Radius = radius;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Match;
 
 namespace Piggyback.Tests.Engine.Physics;
 
@@ -68,7 +69,7 @@ public sealed class RigidBodyMotionTests
     public void A_body_told_to_stay_put_falls_asleep_and_a_moving_body_still_meets_it()
     {
         var (scene, idler) = Standing();
-        scene.Trigger(idler.gameObject, 1f);
+        PhysicsScene.Trigger(idler.gameObject, 1f);
         for (var i = 0; i < 100; i++)
         {
             idler.MovePosition(idler.Position);
@@ -126,7 +127,7 @@ public sealed class RigidBodyMotionTests
         var targets = new List<Vector3>();
         for (var i = 0; i < 40; i++)
         {
-            bodies.Add(scene.Body($"p{i}", random.RoamingPoint(0.5f) * new Vector3(0.2f, 1, 0.2f) + new Vector3(-40, 0, -64)).GetComponent<RigidBody>()!);
+            bodies.Add(scene.Body($"p{i}", RoamingArea.Game.Point(random, 0.5f) * new Vector3(0.2f, 1, 0.2f) + new Vector3(-40, 0, -64)).GetComponent<RigidBody>()!);
             targets.Add(bodies[i].Position);
         }
 
@@ -136,7 +137,7 @@ public sealed class RigidBodyMotionTests
             {
                 var position = bodies[i].Position;
                 if (Vector3.Distance(position, targets[i]) < 0.3f || step % 500 == i)
-                    targets[i] = random.RoamingPoint(position.Y) * new Vector3(0.2f, 1, 0.2f) + new Vector3(-40, 0, -64);
+                    targets[i] = RoamingArea.Game.Point(random, position.Y) * new Vector3(0.2f, 1, 0.2f) + new Vector3(-40, 0, -64);
                 var toward = targets[i] - position;
                 toward.Y = 0;
                 if (toward.LengthSquared() > 1e-6f)

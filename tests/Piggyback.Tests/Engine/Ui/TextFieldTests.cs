@@ -67,6 +67,52 @@ public sealed class TextFieldTests
         Assert.Equal("ab", field.text);
     }
 
+    [Fact]
+    public void Escape_puts_back_the_text_from_before_the_editing_and_ends_it_without_raising_anything()
+    {
+        var (loop, field) = Field(limit: 0);
+        field.text = "Alice";
+        var ended = 0;
+        field.EditingEnded += () => ended++;
+
+        Frame(loop, input => input.Activate("name"));
+        Frame(loop, input => input.Type("Bob"));
+        Frame(loop, input => input.KeyDown(Key.Escape));
+
+        Assert.Equal("Alice", field.text);
+        Assert.False(field.IsFocused);
+        Assert.Equal(0, ended);
+    }
+
+    // While the field has the keyboard the game sees no key: not the press, nor the release that
+    // comes after the editing has ended (Escape quits on release), nor a key held in between.
+    [Theory]
+    [InlineData(Key.H)]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Up)]
+    public void A_focused_field_swallows_the_press_and_the_release_of_every_key(Key key)
+    {
+        var (loop, field) = Field(limit: 0);
+        var input = loop.Loop!.Scene.Input;
+
+        Frame(loop, state => state.Activate("name"));
+        Frame(loop, state => state.KeyDown(key));
+        Assert.False(input.IsKeyPressed(key) || input.IsKeyPressedOverOverlay(key));
+        Frame(loop, _ => { });
+        Assert.False(input.IsKeyHeld(key));
+        Frame(loop, state => state.KeyUp(key));
+        Assert.False(input.IsKeyReleased(key) || input.IsKeyReleasedOverOverlay(key));
+
+        // Once the field is let go, the same key reaches the game again.
+        Frame(loop, state => state.PressPointer(new Vector2(10, 10)));
+        Assert.False(field.IsFocused);
+        Frame(loop, state => state.KeyDown(key));
+        Assert.True(input.IsKeyPressed(key));
+        Frame(loop, state => state.KeyUp(key));
+        Assert.True(input.IsKeyReleased(key));
+    }
+
     private static (Typist Loop, TextField Field) Field(int limit)
     {
         var scene = TestScenes.Empty();

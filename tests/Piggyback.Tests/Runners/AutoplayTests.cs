@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Piggyback.Hosting;
+using Piggyback.App;
+using Piggyback.Engine.Input;
 
-namespace Piggyback.Tests.Hosting;
+namespace Piggyback.Tests.Runners;
 
 [Collection("Scene")]
 public sealed class AutoplayTests : IDisposable
@@ -33,6 +34,25 @@ public sealed class AutoplayTests : IDisposable
         Assert.StartsWith("Guest", player.GetProperty("name").GetString());
         Assert.True(player.GetProperty("score").GetInt32() >= player.GetProperty("figures").GetInt32());
         Assert.Equal(JsonValueKind.Number, root.GetProperty("ads").GetProperty("shownAdCount").ValueKind);
+    }
+
+    // In a window the keyboard stays the user's while the built-in player has the pointer.
+    [Fact]
+    public void With_autoplay_the_users_keys_still_act_and_the_built_in_player_still_plays()
+    {
+        var keys = new FrameInput();
+        using var game = new TestGame(seed: 3, input: keys, autoplay: true);
+        Assert.True(game.RunUntil(() => game.Match.isGameStarted(), limit: 400));
+
+        keys.Next(state => state.KeyDown(Key.H));
+        game.Run(1);
+        keys.Next(state => state.KeyDown(Key.Escape));
+        game.Run(1);
+        keys.Next(state => state.KeyUp(Key.Escape));
+        game.Run(1);
+
+        Assert.Contains(game.Log.Lines, line => line.StartsWith("no window to capture; Photo_", StringComparison.Ordinal));
+        Assert.True(game.Session.Loop.IsQuitRequested);
     }
 
     [Fact]

@@ -3,10 +3,11 @@ using System.Text.Json;
 using Piggyback.Ads;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
+using Piggyback.Platform.Records;
 using Piggyback.Records;
 using Piggyback.Runners;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>
 /// Writes what the game looks like right now as one JSON object, for checks and soak runs. Values
@@ -54,6 +55,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
         json.WriteNumber("realTime", scene.Time.RealTimeSinceStartup);
         json.WriteNumber("seed", seed);
         WriteOrNull(json, "gameStarted", match?.isGameStarted());
+        json.WriteBoolean("paused", scene.IsPaused);
         WriteOrNull(json, "gameTimer", match?.GameTimer);
         WriteOrNull(json, "gameDurationDefault", match?.gameDurationDefault);
         WriteOrNull(json, "populationDefault", match?.populationDefault);
@@ -64,6 +66,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
         json.WriteBoolean("game", screens.GamePanel.activeSelf);
         json.WriteBoolean("end", screens.EndPanel.activeSelf);
         json.WriteBoolean("loading", screens.LoadingOverlay.activeSelf);
+        json.WriteBoolean("pause", screens.PausePanel.activeSelf);
         json.WriteEndObject();
 
         json.WriteStartObject("labels");

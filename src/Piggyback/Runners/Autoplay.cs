@@ -3,7 +3,7 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.Runners;
 
 /// <summary>
 /// A built-in player that plays as the user through the pointer, exactly as a person would: a drag

@@ -13,17 +13,20 @@ using Piggyback.Platform;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Ads;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Platform.Records;
 using Piggyback.Records;
 using Piggyback.Replays;
+using Piggyback.Runners;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot, RecordBook records, RunRecording? recording)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot, RecordBook records, RunRecording? recording)
     {
         Loop = loop;
+        Match = match;
         HeadlessClock = headlessClock;
         Settings = settings;
         Screens = screens;
@@ -35,6 +38,9 @@ public sealed class GameSession
     public GameLoop Loop { get; }
 
     public Scene Scene => Loop.Scene;
+
+    /// <summary>The scene's match controller.</summary>
+    public LoadingPanel Match { get; }
 
     /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
     public ManualClock HeadlessClock { get; }
@@ -60,8 +66,9 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots go
-    /// through it; <paramref name="physics"/> is for benchmarks, the game uses the defaults.
+    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
+    /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
+    /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
     /// A <paramref name="replay"/> that is a recording gives the run everything it read from
     /// outside; a <paramref name="record"/> stream receives a recording of this run, and is owned by
     /// the session from then on.
@@ -94,7 +101,7 @@ public sealed class GameSession
         }
 
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
-        var device = new DesktopDeviceHost(log, window == null ? null : window.RequestScreenshot);
+        var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
@@ -108,10 +115,17 @@ public sealed class GameSession
         });
         var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
         scene.Start();
-        input ??= options.Autoplay ? new Autoplay(LoadingPanel.us, screens, ui) : null;
+        var match = LoadingPanel.us;
+        // The built-in player has the pointer; the keys stay the user's.
+        if (options.Autoplay)
+        {
+            var autoplay = new Autoplay(match, screens, ui);
+            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+        }
+
         var loop = new GameLoop(scene, ui, input) { RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed, records), records, recording);
+        return new GameSession(loop, match, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed, records), records, recording);
     }
 
     /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Piggyback.Engine.Rendering;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>
 /// The game's icon, drawn here rather than shipped as art: the player's red runner carrying a

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Platform;
+using Piggyback.Records;
 
-namespace Piggyback.Records;
+namespace Piggyback.Platform.Records;
 
 /// <summary>
 /// The records kept in <c>stats.json</c> in the data folder, a JSON object of four whole numbers.
@@ -11,7 +11,7 @@ namespace Piggyback.Records;
 /// <c>stats.json.corrupt-&lt;time&gt;</c> and the records start again from zero; a file that
 /// cannot be read at all is left alone and not overwritten in this run.
 /// </summary>
-public sealed class RecordsFile(string path, ILog log)
+public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null) : IRecordStore
 {
     public const string FileName = "stats.json";
 
@@ -44,7 +44,6 @@ public sealed class RecordsFile(string path, ILog log)
         }
     }
 
-    /// <summary>Writes the records; a failure is logged, never thrown.</summary>
     public void Save(PersonalRecords records)
     {
         if (!_writable)
@@ -105,7 +104,7 @@ public sealed class RecordsFile(string path, ILog log)
     {
         try
         {
-            var aside = AtomicFile.MoveAside(path);
+            var aside = AtomicFile.MoveAside(path, time ?? TimeProvider.System);
             log.Write($"records file {path} is not valid ({reason}); kept it as {aside} and started the records afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

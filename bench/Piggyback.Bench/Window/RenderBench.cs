@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Animation;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
@@ -10,16 +11,18 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
+using Piggyback.Match;
 using Piggyback.Scenery;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.Bench.Window;
 
 /// <summary>
 /// Measures drawing: the city with seven runners carrying full towers of 62 figures in view of
 /// the camera and 200 pedestrians across the roaming area, without vsync. Prints the median
-/// frame time of 300 frames after a warm-up.
+/// frame time of 300 frames after a warm-up. Takes the game's window options (<c>--window</c>,
+/// <c>--no-msaa</c>, <c>--screenshot</c>).
 /// </summary>
-public static class RenderBench
+internal static class RenderBench
 {
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 300;
@@ -42,7 +45,7 @@ public static class RenderBench
         (int Drawn, int Culled) figures;
         using (var window = new DesktopWindow(new WindowSettings("Piggyback render bench", options.WindowSize, options.Msaa, VSync: false), log))
         {
-            new WindowHost(loop, window, null).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
+            new WindowHost(loop, window).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
             {
                 if (frame == WarmUpFrames - 1)
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -57,7 +60,7 @@ public static class RenderBench
 
         if (frame < WarmUpFrames + MeasuredFrames)
         {
-            Console.Error.WriteLine("piggyback: the window closed before the bench could measure");
+            Console.Error.WriteLine("render: the window closed before the bench could measure");
             return 1;
         }
 
@@ -74,7 +77,7 @@ public static class RenderBench
     internal static void Build(Scene scene)
     {
         City.Build(scene);
-        var centre = new Vector3(-50, 0, -80);
+        var centre = RoamingArea.Centre;
         var camera = scene.CreateObject("Main Camera");
         camera.transform.position = centre + new Vector3(0, 12, -8);
         camera.transform.LookAt(centre);
@@ -97,7 +100,7 @@ public static class RenderBench
         AddWidgets(scene);
         for (var i = 0; i < 200; i++)
         {
-            var pedestrian = Figure(scene, null, "Pedestrian", scene.Random.RoamingPoint(0), Walking, new Rgba(90, 160, 90));
+            var pedestrian = Figure(scene, null, "Pedestrian", RoamingArea.Game.Point(scene.Random, 0), Walking, new Rgba(90, 160, 90));
             pedestrian.transform.localEulerAngles = new Vector3(0, scene.Random.Range(0f, 360f), 0);
         }
     }

@@ -11,13 +11,13 @@ using Piggyback.Scenery;
 using Piggyback.Standings;
 using Piggyback.Tuning;
 
-namespace Piggyback;
+namespace Piggyback.App;
 
 /// <summary>Composes the game's one scene: every controller on an object of its own, wired together.</summary>
 public static class GameScene
 {
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
-    public static readonly Vector3 MyPlayerStart = new(-50, 0, -80);
+    public static readonly Vector3 MyPlayerStart = RoamingArea.Centre;
 
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
@@ -25,8 +25,8 @@ public static class GameScene
 
         // Looks down toward +z from 12 up and 8 behind the middle of the roaming area; the user's runner moves it.
         var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = new Vector3(-50, 12, -88);
-        camera.transform.LookAt(new Vector3(-50, 0, -80));
+        camera.transform.position = RoamingArea.Centre + new Vector3(0, 12, -8);
+        camera.transform.LookAt(RoamingArea.Centre);
         scene.MainCamera = camera.AddComponent<Camera>();
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);
@@ -56,6 +56,7 @@ public static class GameScene
         screens.NameField.EditingEnded += nameScript.setPlayerName;
         screens.StartDrag.DragStarted += match.draggingStarted;
         screens.Continue.Clicked += match.continueClicked;
+        AddControls(scene, platform, screens, match);
 
         // After every other widget, so that the ad overlays are drawn over them.
         AddAds(scene, platform);
@@ -74,6 +75,21 @@ public static class GameScene
         return screens;
     }
 
+    private static void AddControls(Scene scene, GamePlatform platform, MatchScreens screens, LoadingPanel match)
+    {
+        var panelKeys = scene.CreateObject("PanelKeys").AddComponent<PanelKeys>();
+        panelKeys.match = match;
+        panelKeys.screens = screens;
+
+        var pause = scene.CreateObject("MatchPause").AddComponent(new MatchPause(platform.Settings));
+        pause.match = match;
+        pause.pausePanel = screens.PausePanel;
+
+        var hint = scene.CreateObject("FirstMatchHint").AddComponent(new FirstMatchHint(platform.Settings));
+        hint.match = match;
+        hint.hint = screens.FirstHint;
+    }
+
     private static void AddAds(Scene scene, GamePlatform platform)
     {
         var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, platform.Environment);
@@ -81,6 +97,7 @@ public static class GameScene
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);
+        scene.CreateObject("FullscreenKey").AddComponent(new FullscreenKey(device));
         scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(
             primary, fallback, device, settings.PrimaryGameId, settings.FallbackSdkKey, platform.Folders.ScreenshotFolder));
     }

@@ -1,6 +1,4 @@
-using Piggyback.Hosting;
-
-namespace Piggyback;
+namespace Piggyback.App;
 
 public static class Program
 {

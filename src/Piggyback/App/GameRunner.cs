@@ -8,7 +8,7 @@ using Piggyback.Match;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
@@ -31,7 +31,7 @@ public static class GameRunner
         var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
-        using var log = new FileLog(folders.LogFile);
+        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -44,7 +44,7 @@ public static class GameRunner
         {
             try
             {
-                script = ReplayFile.Load(scriptPath);
+                script = ReplayFile.Parse([.. File.ReadLines(scriptPath)]);
             }
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
@@ -62,16 +62,13 @@ public static class GameRunner
         var seed = options.Seed ?? script?.Seed ?? Environment.TickCount;
         log.Write($"seed {seed}");
 
-        if ((!options.Headless || options.BenchRender) && !DesktopWindow.HasDisplay)
+        if (!options.Headless && !DesktopWindow.HasDisplay)
         {
             Console.Error.WriteLine("piggyback: there is no display to open a window on; use --headless");
             return 1;
         }
 
-        if (options.BenchRender)
-            return RenderBench.Run(options, log);
-
-        Stream? record;
+        FileStream? record;
         try
         {
             record = RecordStream(options, folders, log);
@@ -84,11 +81,11 @@ public static class GameRunner
 
         // The window comes first: the game's screenshots go through it.
         using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
-        var devices = options.Headless ? null : new RaylibInput();
-        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (options.Autoplay ? null : (IInputSource?)devices), window, replay: script, record: record);
+        var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, replay: script, record: record);
         try
         {
-            return Play(session, options, script, window, devices);
+            return Play(session, options, script, window);
         }
         finally
         {
@@ -97,7 +94,7 @@ public static class GameRunner
         }
     }
 
-    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, RaylibInput? devices)
+    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window)
     {
         var controls = session.ControlNames;
         var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
@@ -126,17 +123,17 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!, devices).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        new WindowHost(session.Loop, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
     /// <summary>Where this run is recorded: <c>--record FILE</c>, else a run played by hand in the window goes to the replays folder.</summary>
-    private static Stream? RecordStream(GameOptions options, DataFolders folders, ILog log)
+    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log)
     {
         if (options.Record != null)
             return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
         var byHand = !options.Headless && !options.Autoplay && options.InputScript == null && options.Replay == null;
-        return byHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), DateTime.Now, log) : null;
+        return byHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
     }
 
     /// <summary>Runs the replay without drawing up to the frame in which its <paramref name="match"/>-th match begins; false if it ends first.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Piggyback.Hosting;
+namespace Piggyback.App;
 
 /// <summary>What the command line asks of a run.</summary>
 public sealed record GameOptions
@@ -28,7 +28,6 @@ public sealed record GameOptions
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
-          --bench-render          measure drawing: median frame time of a crowded scene (window only)
           --out FILE              with icon: where the PNG goes
           --version               show the version
           --help                  show this text
@@ -61,8 +60,6 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
-
-    public bool BenchRender { get; init; }
 
     public bool Help { get; init; }
 
@@ -127,7 +124,6 @@ public sealed record GameOptions
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = Value() },
-                "--bench-render" => options with { BenchRender = true },
                 "--record" => options with { Record = Value() },
                 "--replay" => options with { Replay = Value() },
                 "--match" => options with { Match = ParsePositive(name, Value()) },

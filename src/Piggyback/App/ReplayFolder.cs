@@ -2,7 +2,7 @@ using System.Globalization;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
-namespace Piggyback.Replays;
+namespace Piggyback.App;
 
 /// <summary>
 /// <c>replays/</c> in the data folder: one recording for each run played by hand in the window,

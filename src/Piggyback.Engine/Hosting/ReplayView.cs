@@ -1,4 +1,4 @@
-namespace Piggyback.Engine.Desktop;
+namespace Piggyback.Engine.Hosting;
 
 /// <summary>How a replay is being watched.</summary>
 /// <param name="Paused">Space stopped it.</param>

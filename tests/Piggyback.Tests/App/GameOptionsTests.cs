@@ -1,6 +1,6 @@
-using Piggyback.Hosting;
+using Piggyback.App;
 
-namespace Piggyback.Tests.Hosting;
+namespace Piggyback.Tests.App;
 
 public sealed class GameOptionsTests
 {

@@ -1,0 +1,137 @@
+using Jitter2.Dynamics;
+
+namespace Piggyback.Engine.Physics;
+
+// Body–node sync: bodies join and leave with their objects, follow moved nodes, and write their poses back.
+public sealed partial class PhysicsWorld
+{
+    private void Enter(BodyState state)
+    {
+        var component = state.Component!;
+        var node = component.transform;
+        var body = _world.CreateRigidBody();
+        body.Tag = state;
+        body.Position = node.position.ToJitter();
+        body.Orientation = node.rotation.ToJitter();
+        body.Friction = 0;
+        body.Damping = (0, 0);
+        body.AffectedByGravity = component.UseGravity;
+        body.AllowedMotion = component.LockRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.SetMassInertia(component.Mass);
+        body.Velocity = component.Velocity.ToJitter();
+        body.AngularVelocity = component.AngularVelocity.ToJitter();
+        Subscribe(body);
+        state.Body = body;
+        state.Stamp = Stamp(node, null);
+        state.Scale = node.lossyScale;
+    }
+
+    private void Leave(BodyState state)
+    {
+        if (state.Body is not { } body)
+            return;
+        state.Component?.Remember(body.Velocity.ToNumerics(), body.AngularVelocity.ToNumerics());
+        for (var i = state.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = state.Colliders[i];
+            Unbuild(collider);
+            MarkDirty(collider);
+        }
+
+        _world.Remove(body);
+        state.Body = null;
+    }
+
+    /// <summary>
+    /// Teleports bodies whose node, or an ancestor, game code changed since the last step. A body
+    /// that never tips and only turned (a runner steering, a pedestrian facing its way) takes the
+    /// new orientation as if it had turned by itself: its shapes stay in the broad phase, which
+    /// follows them at the end of the step, instead of being taken out and put back.
+    /// </summary>
+    private void FollowTeleports()
+    {
+        foreach (var state in _bodies)
+        {
+            if (state.Body is not { } body)
+                continue;
+            var component = state.Component!;
+            var node = component.transform;
+            var stamp = Stamp(node, null);
+            if (stamp == state.Stamp)
+                continue;
+            state.Stamp = stamp;
+            var position = node.position.ToJitter();
+            var orientation = node.rotation.ToJitter();
+            if (position != body.Position)
+            {
+                // One teleport for both: each setter alone re-inserts every shape.
+                body.Data.Orientation = orientation;
+                body.Position = position;
+            }
+            else if (orientation != body.Orientation)
+            {
+                if (component.LockRotation)
+                {
+                    body.Data.Orientation = orientation;
+                    if (!body.IsActive)
+                        body.SetActivationState(true);
+                }
+                else
+                {
+                    body.Orientation = orientation;
+                }
+            }
+
+            var scale = node.lossyScale;
+            if (scale == state.Scale)
+                continue;
+            state.Scale = scale;
+            foreach (var collider in state.Colliders)
+                MarkDirty(collider);
+        }
+    }
+
+    /// <summary>Called by <see cref="RigidBody.MovePosition"/> when the body had no move pending.</summary>
+    internal void OnMoveRequested(BodyState state) => _moveRequests.Add(state);
+
+    private void ApplyMoves(float seconds)
+    {
+        foreach (var state in _moveRequests)
+        {
+            var component = state.Component!;
+            if (component.PendingMove is not { } target)
+                continue;
+            component.PendingMove = null;
+            if (state.Removed || state.Body is not { } body)
+                continue;
+            state.VelocityBeforeMove = body.Velocity.ToNumerics();
+            body.Velocity = ((target - body.Position.ToNumerics()) / seconds).ToJitter();
+            _moved.Add(state);
+        }
+
+        _moveRequests.Clear();
+    }
+
+    /// <summary>Writes the poses of the bodies that moved (the awake ones) back to their nodes.</summary>
+    private void WriteBack()
+    {
+        foreach (var body in _world.RigidBodies.Active)
+        {
+            if (body.Tag is not BodyState { Component: { } component } state)
+                continue;
+            var node = component.transform;
+            var position = body.Position.ToNumerics();
+            if (node.position != position)
+                node.position = position;
+            if (!component.LockRotation)
+                node.rotation = body.Orientation.ToNumerics();
+            // The node just written carries the newest version: no walk up the parents needed.
+            if (node.Version > state.Stamp)
+                state.Stamp = node.Version;
+        }
+
+        foreach (var state in _moved)
+            state.Body?.Velocity = state.VelocityBeforeMove.ToJitter();
+        _moved.Clear();
+    }
+}

@@ -1,0 +1,39 @@
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Scenes;
+using Piggyback.Runners;
+
+namespace Piggyback.Match;
+
+/// <summary>
+/// The start and end panels without the mouse: arrows held on the start panel start the match as
+/// a drag does, and so does the gamepad's South button; Enter or South on the end board continues.
+/// </summary>
+public sealed class PanelKeys : Component
+{
+    public const Key ContinueKey = Key.Enter;
+    public const GamepadButton PadButton = GamepadButton.South;
+
+    public LoadingPanel match = null!;
+    public MatchScreens screens = null!;
+
+    protected override void OnFrame()
+    {
+        var input = Scene.Input;
+        // The pad's button is no key the name field swallows; it waits until the typing is done.
+        if (input.IsTyping)
+            return;
+        if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy && !match.isGameStarted())
+        {
+            if (PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))
+                match.draggingStarted();
+        }
+        else if (screens.EndPanel.activeInHierarchy && (input.IsKeyPressed(ContinueKey) || input.IsButtonPressed(PadButton)))
+        {
+            match.continueClicked();
+        }
+    }
+
+    // A tap shorter than a frame is pressed but no longer held by the time the frame sees it.
+    private static bool AnyArrowPressed(InputState input) =>
+        input.IsKeyPressed(Key.Left) || input.IsKeyPressed(Key.Right) || input.IsKeyPressed(Key.Up) || input.IsKeyPressed(Key.Down);
+}
