@@ -57,10 +57,10 @@ public static class IconPainter
         colour = Box(p, new Vector2(0.43f, 0.70f), new Vector2(0.57f, 0.86f)) ? Legs : colour;
         colour = Box(p, new Vector2(0.38f, 0.52f), new Vector2(0.62f, 0.72f)) ? Runner : colour;
         colour = Circle(p, new Vector2(0.5f, 0.46f), 0.075f) ? Skin : colour;
-        colour = Box(p, new Vector2(0.40f, 0.30f), new Vector2(0.60f, 0.42f)) ? Gold : colour;
-        colour = Circle(p, new Vector2(0.5f, 0.25f), 0.065f) ? Skin : colour;
-        colour = Box(p, new Vector2(0.42f, 0.10f), new Vector2(0.58f, 0.20f)) ? Orange : colour;
-        colour = Circle(p, new Vector2(0.5f, 0.07f), 0.045f) ? Skin : colour;
+        colour = Box(p, new Vector2(0.40f, 0.32f), new Vector2(0.60f, 0.42f)) ? Gold : colour;
+        colour = Circle(p, new Vector2(0.5f, 0.275f), 0.06f) ? Skin : colour;
+        colour = Box(p, new Vector2(0.42f, 0.145f), new Vector2(0.58f, 0.23f)) ? Orange : colour;
+        colour = Circle(p, new Vector2(0.5f, 0.11f), 0.045f) ? Skin : colour;
         return new Vector4(colour.R, colour.G, colour.B, 255) / 255f;
     }
 
