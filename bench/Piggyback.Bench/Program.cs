@@ -13,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | startup | layers | physics | render [window options] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | render [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -37,6 +37,9 @@ public static class Program
             case "window":
                 Windowed(table, "window frame", RenderFrameBenchmark.Run);
                 break;
+            case "pacing":
+                Windowed(table, "window CPU and jitter", PacingBenchmark.Run);
+                break;
             case "startup":
                 Windowed(table, "start-up", StartupBenchmark.Run);
                 break;
@@ -59,6 +62,7 @@ public static class Program
                 Windowed(table, "frame split: drawing and presenting", GameRenderSplitBenchmark.Run);
                 AllocationBenchmark.Run(table);
                 Windowed(table, "window frame", RenderFrameBenchmark.Run);
+                Windowed(table, "window CPU and jitter", PacingBenchmark.Run);
                 Windowed(table, "start-up", StartupBenchmark.Run);
                 PhysicsLayerRatio.Run(table);
                 break;

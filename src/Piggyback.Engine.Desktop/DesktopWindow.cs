@@ -57,6 +57,15 @@ public sealed class DesktopWindow : IDisposable
 
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The window system reports the window minimised or hidden: nothing drawn would be seen.</summary>
+    public static bool IsHidden => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+
+    /// <summary>Refresh rate of the window's monitor; 0 where the system does not say.</summary>
+    public static int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>A screenshot waits for the next drawn frame.</summary>
+    public bool HasScreenshotRequest => _screenshotPath != null;
+
     internal SceneRenderer Renderer => _scene;
 
     /// <summary>Figures drawn and culled in the last frame.</summary>
@@ -97,6 +106,9 @@ public sealed class DesktopWindow : IDisposable
 
         Raylib.EndDrawing();
     }
+
+    /// <summary>A frame not drawn: the window's events are still taken in, as presenting a frame would.</summary>
+    public static void SkipDraw() => Raylib.PollInputEvents();
 
     public void Dispose()
     {

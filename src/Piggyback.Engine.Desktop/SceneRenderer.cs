@@ -10,8 +10,8 @@ namespace Piggyback.Engine.Desktop;
 
 /// <summary>
 /// Draws the active scene through the main camera: every box in one instanced draw of a shared
-/// unit cube, every other
-/// mesh in one instanced draw of its own. Create after the window opens; dispose before it closes.
+/// unit cube, every other mesh in one instanced draw of its own, leaving out what lies outside
+/// the view. Create after the window opens; dispose before it closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RaylibMesh _cube;
     private readonly int _cameraPositionLocation;
     private readonly InstanceBatch _boxes = new();
-    private readonly Dictionary<EngineMesh, (RaylibMesh Mesh, InstanceBatch Batch)> _meshes = [];
+    private readonly Dictionary<EngineMesh, (RaylibMesh Mesh, InstanceBatch Batch, float Radius)> _meshes = [];
     private readonly Matrix4x4[] _figureParts = new Matrix4x4[FigureModel.PartCount];
 
     public SceneRenderer()
@@ -46,8 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The boxes gathered for the last frame.</summary>
     internal InstanceBatch Boxes => _boxes;
 
-    /// <summary>Meshes other than boxes, each drawn in an instanced draw of its own.</summary>
-    internal int OtherMeshCount => _meshes.Count;
+    /// <summary>Meshes other than boxes with the instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
+    internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Batch));
 
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts { get; private set; }
@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The mirrored view turns the cube's outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
         DrawBatch(_cube, _boxes);
-        foreach (var (mesh, batch) in _meshes.Values)
+        foreach (var (mesh, batch, _) in _meshes.Values)
             DrawBatch(mesh, batch);
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -78,7 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _meshes.Values)
+        foreach (var (mesh, _, _) in _meshes.Values)
             Raylib.UnloadMesh(mesh);
         _meshes.Clear();
         Raylib.UnloadMesh(_cube);
@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(Scene scene, in Frustum frustum)
     {
         _boxes.Clear();
-        foreach (var (_, batch) in _meshes.Values)
+        foreach (var (_, batch, _) in _meshes.Values)
             batch.Clear();
         var drawn = 0;
         var culled = 0;
@@ -102,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is MeshRenderer { Mesh: { } mesh } meshRenderer && gameObject.activeInHierarchy)
-                    AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer.Color);
+                    AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer.Color, frustum);
                 else if (components[c] is FigureRenderer figure && gameObject.activeInHierarchy)
                 {
                     if (AddFigure(figure, frustum))
@@ -116,22 +116,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FigureCounts = (drawn, culled);
     }
 
-    private void AddMesh(EngineMesh mesh, in Matrix4x4 world, Rgba color)
+    // Meshes out of view are left out, as figures are: most of the city is off screen at any time.
+    private void AddMesh(EngineMesh mesh, in Matrix4x4 world, Rgba color, in Frustum frustum)
     {
+        var centre = world.Translation;
         if (mesh.BoxSize is { } size)
         {
-            _boxes.Add(RaylibMatrix.Instance(Matrix4x4.CreateScale(size) * world, color));
+            var box = Matrix4x4.CreateScale(size) * world;
+            if (frustum.IntersectsSphere(centre, HalfDiagonal(box)))
+                _boxes.Add(RaylibMatrix.Instance(box, color));
             return;
         }
 
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
-            entry = (Upload(mesh), new InstanceBatch());
+            entry = (Upload(mesh), new InstanceBatch(), mesh.Vertices.Max(v => v.Length()));
             _meshes.Add(mesh, entry);
         }
 
-        entry.Batch.Add(RaylibMatrix.Instance(world, color));
+        if (frustum.IntersectsSphere(centre, entry.Radius * 2 * HalfDiagonal(world)))
+            entry.Batch.Add(RaylibMatrix.Instance(world, color));
     }
+
+    // Half the diagonal of the unit cube under the matrix: a sphere round the centre that holds it.
+    private static float HalfDiagonal(in Matrix4x4 m) => 0.5f * MathF.Sqrt(
+        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) +
+        (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) +
+        (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
 
     private bool AddFigure(FigureRenderer figure, in Frustum frustum)
     {

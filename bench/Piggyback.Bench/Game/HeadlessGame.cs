@@ -5,13 +5,14 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
+using Piggyback.Scenery;
 
 namespace Piggyback.Bench.Game;
 
 /// <summary>
 /// The real game, headless, with the built-in player playing as the user, at 1/60 s frames, in a
 /// data folder of its own that goes away with it. Larger crowds keep the default density: the
-/// roaming area and the ground are stretched by the square root of the crowd's growth.
+/// roaming area and the city are stretched by the square root of the crowd's growth.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
@@ -48,10 +49,14 @@ public sealed class HeadlessGame : IDisposable
         var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
         var scene = Session.Scene;
         LoadingPanel.us.roamingArea = RoamingArea.Stretched(stretch);
+        // The whole city stretches about the middle of the roaming area, so no building stands in the stretched area.
         foreach (var gameObject in scene.Objects)
         {
-            if (gameObject.name == "EARTH Ground")
+            if (gameObject.transform.parent == null && gameObject.name is City.RootName or City.GroundRootName)
+            {
                 gameObject.transform.localScale = new Vector3(stretch, 1, stretch);
+                gameObject.transform.localPosition = RoamingArea.Centre * new Vector3(1 - stretch, 0, 1 - stretch);
+            }
         }
 
         LoadingPanel.us.populationDefault = pedestrians;

@@ -28,18 +28,18 @@ internal sealed class BareCrowd : ICrowd
         var options = new Piggyback.Engine.Physics.PhysicsOptions();
         _world = new World
         {
-            Gravity = V(options.Gravity),
+            Gravity = JVector.Zero,
             SolveMode = SolveMode.Deterministic,
             SolverIterations = (options.SolverIterations, 1),
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
-            BroadPhaseFilter = new NoTriggerContacts(),
+            BroadPhaseFilter = new NoTriggerOrGroundContacts(),
         };
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        Static(CrowdLayout.GroundCenter, layout.GroundSize);
+        Static(new GroundBox(V(layout.GroundSize)), CrowdLayout.GroundCenter);
         foreach (var building in layout.Buildings)
-            Static(building, CrowdLayout.BuildingSize);
+            Static(new BoxShape(V(CrowdLayout.BuildingSize)), building);
 
         _bodies = new Jitter2.Dynamics.RigidBody[layout.Starts.Count];
         _before = new JVector[_bodies.Length];
@@ -53,6 +53,7 @@ internal sealed class BareCrowd : ICrowd
             body.Friction = 0;
             body.Damping = (0, 0);
             body.AllowedMotion = MotionAxes.Linear;
+            body.AffectedByGravity = false;
             var radius = runner ? CrowdLayout.RunnerRadius : CrowdLayout.PedestrianRadius;
             var capsule = new CapsuleShape(radius, CrowdLayout.Height - 2 * radius);
             body.AddShape(new TransformedShape(capsule, new JVector(0, CrowdLayout.Height / 2, 0)), MassInertiaUpdateMode.Preserve);
@@ -110,21 +111,25 @@ internal sealed class BareCrowd : ICrowd
 
     public void Dispose() => _world.Dispose();
 
-    private void Static(Vector3 position, Vector3 size)
+    private void Static(RigidBodyShape shape, Vector3 position)
     {
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Friction = 0;
         body.Position = V(position);
-        body.AddShape(new BoxShape(V(size)), MassInertiaUpdateMode.Preserve);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
     private static JVector V(Vector3 v) => new(v.X, v.Y, v.Z);
 
     private sealed class TriggerSphere(RigidBodyShape shape, JVector translation) : TransformedShape(shape, translation);
 
-    private sealed class NoTriggerContacts : IBroadPhaseFilter
+    private sealed class GroundBox(JVector size) : BoxShape(size);
+
+    /// <summary>Triggers push nothing; the ground is never touched by bodies that move in its plane.</summary>
+    private sealed class NoTriggerOrGroundContacts : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA is not TriggerSphere && proxyB is not TriggerSphere;
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not (TriggerSphere or GroundBox) && proxyB is not (TriggerSphere or GroundBox);
     }
 }

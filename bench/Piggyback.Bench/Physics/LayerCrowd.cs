@@ -20,9 +20,9 @@ internal sealed class LayerCrowd : ICrowd
         _world = new PhysicsWorld(new PhysicsOptions { Threads = threads });
         var scene = new Scene(new GameTime(new ManualClock()), new RandomSource(1), new InputState(), new MemoryLog(), _world);
         var level = scene.CreateObject("World");
-        StaticBox(scene, level, "EARTH", CrowdLayout.GroundCenter, layout.GroundSize);
+        StaticBox(scene, level, "EARTH", CrowdLayout.GroundCenter, layout.GroundSize, floor: true);
         for (var i = 0; i < layout.Buildings.Count; i++)
-            StaticBox(scene, level, "building", layout.Buildings[i], CrowdLayout.BuildingSize);
+            StaticBox(scene, level, "building", layout.Buildings[i], CrowdLayout.BuildingSize, floor: false);
 
         _bodies = new RigidBody[layout.Starts.Count];
         for (var i = 0; i < _bodies.Length; i++)
@@ -30,8 +30,12 @@ internal sealed class LayerCrowd : ICrowd
             var runner = i < CrowdLayout.Runners;
             var mover = scene.CreateObject(runner ? $"AIPLAYER {i}" : "FreePerson");
             mover.transform.position = layout.Starts[i];
+            // As the game's runners and pedestrians: in the ground's plane, moving only by themselves.
             var body = mover.AddComponent<RigidBody>();
             body.LockRotation = true;
+            body.UseGravity = false;
+            body.PlaneHeight = 0;
+            body.KeepsPushVelocity = false;
             var capsule = mover.AddComponent<CapsuleCollider>();
             capsule.Radius = runner ? CrowdLayout.RunnerRadius : CrowdLayout.PedestrianRadius;
             capsule.Height = CrowdLayout.Height;
@@ -60,12 +64,12 @@ internal sealed class LayerCrowd : ICrowd
 
     public void Dispose() => _world.Dispose();
 
-    private static void StaticBox(Scene scene, GameObject level, string name, Vector3 position, Vector3 size)
+    private static void StaticBox(Scene scene, GameObject level, string name, Vector3 position, Vector3 size, bool floor)
     {
         var box = scene.CreateObject(name, level.transform);
         box.transform.position = position;
         box.AddComponent<MeshRenderer>().Mesh = Mesh.Box(size);
-        box.AddComponent<MeshCollider>();
+        box.AddComponent<MeshCollider>().IsFloor = floor;
     }
 
     private static void AddTower(Scene scene, GameObject runner)

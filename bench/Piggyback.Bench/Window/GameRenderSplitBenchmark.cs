@@ -2,6 +2,7 @@ using Piggyback.App;
 using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
 using Piggyback.Match;
 
 namespace Piggyback.Bench.Window;
@@ -26,7 +27,7 @@ internal static class GameRenderSplitBenchmark
             var profiler = new PhaseProfiler();
             session.Loop.Profiler = profiler;
             using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
-            var host = new WindowHost(session.Loop, window);
+            var host = new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
             while (!LoadingPanel.us.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
             host.Run(session.Scene.Time.FrameCount + FramesIntoMatch, null);

@@ -45,7 +45,7 @@ internal static class RenderBench
         (int Drawn, int Culled) figures;
         using (var window = new DesktopWindow(new WindowSettings("Piggyback render bench", options.WindowSize, options.Msaa, VSync: false), log))
         {
-            new WindowHost(loop, window).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
+            new WindowHost(loop, window, new MeasuredFrameClock(new StopwatchClock())).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
             {
                 if (frame == WarmUpFrames - 1)
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

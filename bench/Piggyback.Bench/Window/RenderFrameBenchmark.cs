@@ -13,7 +13,7 @@ namespace Piggyback.Bench.Window;
 /// <summary>
 /// The render bench's scene (the city, seven runners with full towers of 62 figures in view, 200
 /// pedestrians, the board's widgets) in a 1280×720 window: frame time of the whole loop, and our
-/// renderer's frame against one bare instanced draw of the same boxes with the same shader,
+/// renderer's frame against bare instanced draws of the same boxes and meshes with the same shader,
 /// block by block in turn so that the ratio holds on a noisy machine.
 /// </summary>
 internal static unsafe class RenderFrameBenchmark
@@ -31,7 +31,7 @@ internal static unsafe class RenderFrameBenchmark
         scene.Start();
         var loop = new GameLoop(scene, new UiSystem(), null);
         using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
-        var host = new WindowHost(loop, window);
+        var host = new WindowHost(loop, window, new MeasuredFrameClock(new StopwatchClock()));
         host.Run(WarmUpFrames, null);
 
         var medians = new double[Series];
@@ -55,9 +55,8 @@ internal static unsafe class RenderFrameBenchmark
         var renderer = window.Renderer;
         var size = DesktopWindow.Size;
         window.Draw(scene, ui);
-        if (renderer.OtherMeshCount != 0)
-            throw new InvalidOperationException("the scene has meshes other than boxes; the bare draw covers boxes only");
         var boxes = renderer.Boxes.Items[..renderer.Boxes.Count];
+        var others = renderer.OtherMeshes.Select(m => (m.Mesh, Items: m.Batch.Items[..m.Batch.Count])).ToArray();
         var camera = scene.MainCamera!;
         var view = RaylibMatrix.FromNumerics(CameraMatrices.View(camera));
         var projection = RaylibMatrix.FromNumerics(CameraMatrices.Projection(camera, size.X / size.Y));
@@ -74,6 +73,12 @@ internal static unsafe class RenderFrameBenchmark
             Rlgl.SetCullFace(0);
             fixed (System.Numerics.Matrix4x4* items = boxes)
                 Raylib.DrawMeshInstanced(renderer.Cube, renderer.Material, items, boxes.Length);
+            foreach (var (mesh, instances) in others)
+            {
+                fixed (System.Numerics.Matrix4x4* items = instances)
+                    Raylib.DrawMeshInstanced(mesh, renderer.Material, items, instances.Length);
+            }
+
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndDrawing();
@@ -98,7 +103,7 @@ internal static unsafe class RenderFrameBenchmark
             wholeRatios[round] = Block(Whole) / bare;
         }
 
-        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length} boxes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
+        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length} boxes, {others.Sum(o => o.Items.Length)} other meshes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
         table.Add("whole window frame (scene and widgets) / bare instanced draw", Summary.Of(wholeRatios), "ratio", "", "0.000");
     }
 

@@ -38,6 +38,19 @@ internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component
 
     public bool Removed { get; set; }
 
+    /// <summary>Held in a plane: never paired with a floor (filters read this from worker threads).</summary>
+    public bool IsPlanar { get; set; }
+
+    /// <summary>Called by <see cref="RigidBody.PlaneHeight"/>: the body is checked against its plane before the next step.</summary>
+    public void PlaneChanged()
+    {
+        Stamp = -1;
+        IsPlanar = Component!.PlaneHeight != null;
+    }
+
+    /// <summary>Velocity to give back after a step to a body that keeps no push velocity.</summary>
+    public Vector3 VelocityBeforeStep { get; set; }
+
     /// <summary>Velocity to give back after a step driven by <see cref="RigidBody.MovePosition"/>.</summary>
     public Vector3 VelocityBeforeMove { get; set; }
 }

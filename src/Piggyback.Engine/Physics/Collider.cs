@@ -13,11 +13,22 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
+    private bool _isFloor;
 
     public bool IsTrigger
     {
         get => _isTrigger;
         set { _isTrigger = value; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// Ground that bodies held in a plane move over (see <see cref="RigidBody.PlaneHeight"/>): their
+    /// height is held, so pairs of such a body and a floor are dropped before contacts are tested.
+    /// </summary>
+    public bool IsFloor
+    {
+        get => _isFloor;
+        set { _isFloor = value; ShapeChanged(); }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

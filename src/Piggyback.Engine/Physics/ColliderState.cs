@@ -24,6 +24,9 @@ internal sealed class ColliderState(PhysicsWorld world, int id, Collider compone
     /// <summary>Trigger flag as built (filters read this from worker threads).</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>Floor flag as built (filters read this from worker threads).</summary>
+    public bool IsFloor { get; set; }
+
     /// <summary>World scale the shapes were sized for.</summary>
     public Vector3 Scale { get; set; }
 

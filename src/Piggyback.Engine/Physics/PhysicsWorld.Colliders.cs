@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
         Unbuild(collider);
         collider.ShapeChanged = false;
         collider.IsTrigger = component.IsTrigger;
+        collider.IsFloor = component.IsFloor;
         collider.Scale = scale;
         ShapeBuilder.Build(collider, offset, rotation, scale);
         foreach (var shape in collider.Shapes)
@@ -103,6 +104,7 @@ public sealed partial class PhysicsWorld
         Unbuild(collider);
         collider.ShapeChanged = false;
         collider.IsTrigger = collider.Component.IsTrigger;
+        collider.IsFloor = collider.Component.IsFloor;
         collider.Scale = scale;
         ShapeBuilder.Build(collider, Vector3.Zero, Quaternion.Identity, scale);
         var state = new BodyState(this, _nextId++, null, collider);

@@ -1,4 +1,5 @@
-using Jitter2.Dynamics;
+using System.Numerics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Piggyback.Engine.Physics;
 
@@ -9,6 +10,7 @@ public sealed partial class PhysicsWorld
     {
         var component = state.Component!;
         var node = component.transform;
+        PutOnPlane(component);
         var body = _world.CreateRigidBody();
         body.Tag = state;
         body.Position = node.position.ToJitter();
@@ -16,7 +18,8 @@ public sealed partial class PhysicsWorld
         body.Friction = 0;
         body.Damping = (0, 0);
         body.AffectedByGravity = component.UseGravity;
-        body.AllowedMotion = component.LockRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.AllowedMotion = component.AllowedMotion;
+        state.IsPlanar = component.PlaneHeight != null;
         body.SetMassInertia(component.Mass);
         body.Velocity = component.Velocity.ToJitter();
         body.AngularVelocity = component.AngularVelocity.ToJitter();
@@ -59,6 +62,8 @@ public sealed partial class PhysicsWorld
             var stamp = Stamp(node, null);
             if (stamp == state.Stamp)
                 continue;
+            if (PutOnPlane(component))
+                stamp = Stamp(node, null);
             state.Stamp = stamp;
             var position = node.position.ToJitter();
             var orientation = node.rotation.ToJitter();
@@ -91,11 +96,41 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Puts a body that a contact pushed up or down back onto its plane, with no vertical speed.
+    /// Its shapes' bounds follow at the end of the next step, as for any awake body.
+    /// </summary>
+    private static Vector3 HoldOnPlane(JitterBody body, Vector3 position, float height)
+    {
+        ref var data = ref body.Data;
+        position.Y = height;
+        data.Position = position.ToJitter();
+        data.Velocity.Y = 0;
+        return position;
+    }
+
+    /// <summary>Sets a body held in a plane back onto it; true if its node had left it.</summary>
+    private static bool PutOnPlane(RigidBody component)
+    {
+        var node = component.transform;
+        var position = node.position;
+        if (component.PlaneHeight is not { } height || position.Y == height)
+            return false;
+        node.position = position with { Y = height };
+        return true;
+    }
+
     /// <summary>Called by <see cref="RigidBody.MovePosition"/> when the body had no move pending.</summary>
     internal void OnMoveRequested(BodyState state) => _moveRequests.Add(state);
 
     private void ApplyMoves(float seconds)
     {
+        foreach (var state in _bodies)
+        {
+            if (state.Body is { } steady && !state.Component!.KeepsPushVelocity)
+                state.VelocityBeforeStep = steady.Velocity.ToNumerics();
+        }
+
         foreach (var state in _moveRequests)
         {
             var component = state.Component!;
@@ -105,7 +140,10 @@ public sealed partial class PhysicsWorld
             if (state.Removed || state.Body is not { } body)
                 continue;
             state.VelocityBeforeMove = body.Velocity.ToNumerics();
-            body.Velocity = ((target - body.Position.ToNumerics()) / seconds).ToJitter();
+            var velocity = (target - body.Position.ToNumerics()) / seconds;
+            if (state.IsPlanar)
+                velocity.Y = 0;
+            body.Velocity = velocity.ToJitter();
             _moved.Add(state);
         }
 
@@ -121,6 +159,8 @@ public sealed partial class PhysicsWorld
                 continue;
             var node = component.transform;
             var position = body.Position.ToNumerics();
+            if (component.PlaneHeight is { } height && position.Y != height)
+                position = HoldOnPlane(body, position, height);
             if (node.position != position)
                 node.position = position;
             if (!component.LockRotation)
@@ -133,5 +173,12 @@ public sealed partial class PhysicsWorld
         foreach (var state in _moved)
             state.Body?.Velocity = state.VelocityBeforeMove.ToJitter();
         _moved.Clear();
+
+        // A push moved the body within the step; it leaves no speed behind.
+        foreach (var state in _bodies)
+        {
+            if (state.Body is { } steady && !state.Component!.KeepsPushVelocity && steady.Velocity.ToNumerics() != state.VelocityBeforeStep)
+                steady.Velocity = state.VelocityBeforeStep.ToJitter();
+        }
     }
 }

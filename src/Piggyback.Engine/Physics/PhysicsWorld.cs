@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = options.Gravity.ToJitter(),
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-            BroadPhaseFilter = _triggers,
+            BroadPhaseFilter = new PairFilter(_triggers),
             SolverIterations = (options.SolverIterations, 1),
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
         };

@@ -10,6 +10,8 @@ namespace Piggyback.Engine.Physics;
 /// object's node is the truth: a node moved by game code teleports the body before the next step,
 /// and after each step the body's pose is written back to the node. Contacts are frictionless and
 /// the body keeps its speed (no damping), so a velocity the game sets is the speed it moves at.
+/// A body held in a plane (<see cref="PlaneHeight"/>) moves only across it, and one that keeps no
+/// push velocity (<see cref="KeepsPushVelocity"/>) moves only as fast as the game makes it.
 /// Outside a physics world it simply holds the values it is given. Main thread only.
 /// </summary>
 public sealed class RigidBody : Component
@@ -19,6 +21,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _lockRotation;
+    private float? _planeHeight;
 
     /// <summary>World velocity, as the simulation has it while the body is simulated.</summary>
     public Vector3 Velocity
@@ -71,9 +74,34 @@ public sealed class RigidBody : Component
         set
         {
             _lockRotation = value;
-            Simulated?.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            Simulated?.AllowedMotion = AllowedMotion;
         }
     }
+
+    /// <summary>
+    /// When set, the body moves only across the horizontal plane at this world height, never up or
+    /// down nor tipping (it may still turn about the vertical unless its rotation is locked); a node
+    /// put at another height is set back onto the plane before the next step. Gravity, ground
+    /// contacts and edges underfoot then play no part: colliders marked <see cref="Collider.IsFloor"/>
+    /// are never tested against it.
+    /// </summary>
+    public float? PlaneHeight
+    {
+        get => _planeHeight;
+        set
+        {
+            _planeHeight = value;
+            Simulated?.AllowedMotion = AllowedMotion;
+            State?.PlaneChanged();
+        }
+    }
+
+    /// <summary>
+    /// False for a body that moves only by itself: a collision still stops it or moves it aside
+    /// within the step, but afterwards it has the velocity it had before the step again, so a push
+    /// does not set it gliding. True (the default) for a loose body that keeps what it is given.
+    /// </summary>
+    public bool KeepsPushVelocity { get; set; } = true;
 
     /// <summary>World position of the body (its object's node).</summary>
     public Vector3 Position
@@ -107,6 +135,15 @@ public sealed class RigidBody : Component
     internal BodyState? State { get; set; }
 
     private Jitter2.Dynamics.RigidBody? Simulated => State?.Body;
+
+    // The height of a body in a plane is held by the world after each step, not by the solver: a
+    // contact whose normal is vertical would leave it no mass to push along.
+    internal MotionAxes AllowedMotion => (_planeHeight, _lockRotation) switch
+    {
+        (_, true) => MotionAxes.Linear,
+        (null, false) => MotionAxes.All,
+        (_, false) => MotionAxes.Linear | MotionAxes.AngularY,
+    };
 
     /// <summary>Keeps what the simulation had when the body leaves it, for when it joins again.</summary>
     internal void Remember(Vector3 velocity, Vector3 angularVelocity)

@@ -14,7 +14,7 @@ public sealed record GameOptions
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
-          --frame-time S          seconds per frame when headless (default 1/60)
+          --frame-time S          seconds per frame, fixed (default: 1/60 headless, measured in a window)
           --data-dir DIR          keep settings, logs and screenshots under DIR
           --input FILE            read input from a script of JSON lines, or replay a recording
           --record FILE           record the run, to replay it with --input or --replay
@@ -39,7 +39,8 @@ public sealed record GameOptions
 
     public long? Frames { get; init; }
 
-    public float FrameTime { get; init; } = 1f / 60f;
+    /// <summary>Fixed seconds per frame; null for the host's own (1/60 headless, measured in a window).</summary>
+    public float? FrameTime { get; init; }
 
     public string? DataDir { get; init; }
 

@@ -5,6 +5,7 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
+using Piggyback.Engine.Timing;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 
@@ -106,7 +107,7 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime, options.Frames, () => AfterFrame(session, options));
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options));
             return WriteFinalSnapshot(session, options);
         }
 
@@ -123,7 +124,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        new WindowHost(session.Loop, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        CreateWindowHost(session, options, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
@@ -163,6 +164,19 @@ public static class GameRunner
             return 0;
         Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
         return 1;
+    }
+
+    /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>
+    public static WindowHost CreateWindowHost(GameSession session, GameOptions options, DesktopWindow window)
+    {
+        var wall = new StopwatchClock();
+        IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
+        var cap = FramePacer.ParseCap(session.Settings.Get("frameRateCap"));
+        return new WindowHost(session.Loop, window, frames)
+        {
+            Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
+            IsIdle = () => session.IsIdle,
+        };
     }
 
     private static void AfterFrame(GameSession session, GameOptions options)

@@ -42,7 +42,7 @@ public sealed class GameSession
     /// <summary>The scene's match controller.</summary>
     public LoadingPanel Match { get; }
 
-    /// <summary>Real time of a headless run, advanced by the host with each frame.</summary>
+    /// <summary>Real time of a run at fixed frame times (headless, or with a frame time given), advanced by the host with each frame.</summary>
     public ManualClock HeadlessClock { get; }
 
     public SettingsStore Settings { get; }
@@ -65,6 +65,9 @@ public sealed class GameSession
         Records.Observe();
     }
 
+    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
     /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
@@ -77,7 +80,7 @@ public sealed class GameSession
     {
         var replaying = replay?.IsRecording == true;
         var headlessClock = new ManualClock();
-        var clock = new FrameClock(options.Headless || replaying ? headlessClock : new StopwatchClock());
+        var clock = new FrameClock(options.Headless || options.FrameTime != null || replaying ? headlessClock : new StopwatchClock());
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
         var settings = replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log);
         var ui = new UiSystem { ScreenSize = options.WindowSize };

@@ -1,6 +1,7 @@
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Runners;
 
 namespace Piggyback.Match;
 
@@ -18,8 +19,9 @@ public sealed class World : Component
         var gameObject = node.gameObject;
         if (!gameObject.activeSelf)
             return;
+        // The ground is the floor that runners and pedestrians move over without touching it.
         if (gameObject.GetComponent<MeshRenderer>() is { } renderer)
-            gameObject.AddComponent(new MeshCollider { Mesh = renderer.Mesh });
+            gameObject.AddComponent(new MeshCollider { Mesh = renderer.Mesh, IsFloor = ContactTag.IsGround(gameObject.name) });
         for (var i = 0; i < node.childCount; i++)
             AddColliders(node.GetChild(i));
     }

@@ -8,7 +8,9 @@ namespace Piggyback.Runners;
 /// <summary>
 /// A built-in player that plays as the user through the pointer, exactly as a person would: a drag
 /// on the start panel starts the match, then it holds the pointer and steers toward the nearest
-/// pedestrian, away from bigger towers close by, and presses Continue on the end board.
+/// pedestrian, away from bigger towers close by, and presses Continue on the end board. When the
+/// runner has hardly moved for half a second (pinned on a pole or a bench) it runs sideways for a
+/// moment, the other side each time, and then heads for its target again.
 /// </summary>
 public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem ui) : IInputSource
 {
@@ -16,20 +18,32 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
     private const float DangerDistance = 10f;
     private const int EndBoardPause = 90;
 
+    // A free runner covers 3.5 units in the half second between checks.
+    private const int ProgressFrames = 30;
+    private const float LeastProgress = 1f;
+    private const int DetourFrames = 45;
+
     private Vector2 _anchor;
     private bool _holdingForMatch;
     private long _endBoardSince = -1;
+    private long _checkedFrame = -1;
+    private Vector2 _checkedPlace;
+    private long _detourUntil = -1;
+    private Vector2 _detour;
+    private float _detourSide = 1;
 
     public void Poll(long frame, InputState state)
     {
         var centre = ui.ScreenSize / 2;
         if (match.isGameStarted())
         {
-            Steer(state, centre);
+            Steer(frame, state, centre);
             return;
         }
 
         _holdingForMatch = false;
+        _checkedFrame = -1;
+        _detourUntil = -1;
         if (state.PointerHeld)
         {
             if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy)
@@ -56,7 +70,7 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
             state.PressPointer(centre);
     }
 
-    private void Steer(InputState state, Vector2 centre)
+    private void Steer(long frame, InputState state, Vector2 centre)
     {
         if (!_holdingForMatch)
         {
@@ -74,7 +88,29 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
         }
 
         var heading = Heading();
+        if (IsStuck(frame))
+        {
+            _detourSide = -_detourSide;
+            _detour = new Vector2(-heading.Y, heading.X) * _detourSide;
+            _detourUntil = frame + DetourFrames;
+        }
+
+        if (frame < _detourUntil)
+            heading = _detour;
         state.MovePointer(_anchor + (heading * SteerRadius));
+    }
+
+    /// <summary>Every <see cref="ProgressFrames"/> frames: whether the runner got less far than it should have, not already on a detour.</summary>
+    private bool IsStuck(long frame)
+    {
+        var position = match.myPlayer!.transform.position;
+        var here = new Vector2(position.X, position.Z);
+        if (_checkedFrame >= 0 && frame - _checkedFrame < ProgressFrames)
+            return false;
+        var stuck = _checkedFrame >= 0 && frame >= _detourUntil && Vector2.Distance(here, _checkedPlace) < LeastProgress;
+        _checkedFrame = frame;
+        _checkedPlace = here;
+        return stuck;
     }
 
     /// <summary>Unit direction on screen: world +x is screen right, world +z is screen up.</summary>

@@ -17,8 +17,7 @@ public static class PedestrianScenery
         root.transform.position = new Vector3(0, SpawnHeight, 0);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 1f;
-        body.UseGravity = true;
-        body.LockRotation = true;
+        RunnerScenery.HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
         // Tower figures entering this volume join the pedestrian to their runner. It stops short of
         // the ground, so that a standing pedestrian is not forever inside the level's colliders.

@@ -15,6 +15,9 @@ public static class RunnerScenery
 {
     public static readonly Vector3 HolderScale = new(6f, 10f, 6f);
 
+    /// <summary>The ground's top, where runners and pedestrians stand (roads rise 0.05 above it).</summary>
+    public const float GroundHeight = 0f;
+
     public static readonly Template MyTowerFigure = Figure(FigureLook.MyTower);
 
     public static readonly Template AITowerFigure = Figure(FigureLook.AITower);
@@ -34,8 +37,7 @@ public static class RunnerScenery
     {
         var body = root.AddComponent<RigidBody>();
         body.Mass = 2f;
-        body.UseGravity = true;
-        body.LockRotation = true;
+        HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
         var animation = root.AddComponent<AnimationPlayer>();
         animation.AddClip(FigureClips.Running);
@@ -50,6 +52,18 @@ public static class RunnerScenery
         runner.dummyPlayerHolder = holder.transform;
         runner.dummyPlayerPrefab = figure;
         return runner;
+    }
+
+    /// <summary>
+    /// Runners and pedestrians move across the ground at its height, upright, and only as fast as
+    /// they make themselves: a knock moves them aside but sets nothing gliding.
+    /// </summary>
+    internal static void HoldOnGround(RigidBody body)
+    {
+        body.UseGravity = false;
+        body.LockRotation = true;
+        body.PlaneHeight = GroundHeight;
+        body.KeepsPushVelocity = false;
     }
 
     // The collider sits on the figure's own object: it joins the runner's body, and a pedestrian's

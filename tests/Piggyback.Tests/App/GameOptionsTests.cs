@@ -15,6 +15,7 @@ public sealed class GameOptionsTests
         Assert.Equal(0.02f, options.FrameTime);
         Assert.Equal(new System.Numerics.Vector2(640, 480), options.WindowSize);
         Assert.Equal("/tmp/d", options.DataDir);
+        Assert.Null(GameOptions.Parse([]).FrameTime);
     }
 
     [Theory]

@@ -13,8 +13,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "shot.png");
 
-        // Enough frames for the two-second loading splash to be gone at any frame rate Xvfb gives.
-        var (exitCode, output) = DisplayRunner.RunGame("--frames", "400", "--no-msaa", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        // Three seconds of game time in fixed frames: the two-second loading splash is gone however fast the machine draws.
+        var (exitCode, output) = DisplayRunner.RunGame("--frames", "60", "--frame-time", "0.05", "--no-msaa", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, output);
         Assert.True(File.Exists(shot), $"no screenshot; the game said:\n{output}");

@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using Piggyback.App;
 using Piggyback.Engine.Input;
+using Piggyback.Engine.Physics;
 
 namespace Piggyback.Tests.Runners;
 
@@ -53,6 +55,27 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.Contains(game.Log.Lines, line => line.StartsWith("no window to capture; Photo_", StringComparison.Ordinal));
         Assert.True(game.Session.Loop.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Pinned_head_on_against_a_wall_the_built_in_player_steers_round_it_to_its_pedestrian()
+    {
+        using var game = new TestGame(seed: 7, autoplay: true);
+        Assert.True(game.RunUntil(() => game.Match.isGameStarted()));
+        game.Run(30);
+        var me = game.Match.myPlayer;
+        var target = game.Match.Pedestrians[0];
+        foreach (var pedestrian in game.Match.Pedestrians.Skip(1))
+            pedestrian.transform.position = new Vector3(-95, 0, -45);
+        foreach (var runner in game.Match.aiPlayerList)
+            runner.transform.position = new Vector3(-5, 0, -45);
+        me.transform.position = new Vector3(-50, 0, -96);
+        target.transform.position = new Vector3(-50, 0, -86);
+        var wall = game.Session.Scene.CreateObject("Wall");
+        wall.transform.position = new Vector3(-50, 1, -92);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 0.4f) });
+
+        Assert.True(game.RunUntil(() => !game.Match.Pedestrians.Contains(target), limit: 300), $"the runner stayed at {me.transform.position}");
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class SceneryTests
         AssertRunner(ai, FigureLook.AIRunner);
 
         var pedestrian = scene.Clone(PedestrianScenery.FreePerson).gameObject;
-        Assert.NotNull(pedestrian.GetComponent<RigidBody>());
+        AssertHeldOnGround(pedestrian.GetComponent<RigidBody>()!);
         Assert.Contains(pedestrian.Components.OfType<Collider>(), c => !c.IsTrigger);
         Assert.Contains(pedestrian.Components.OfType<Collider>(), c => c.IsTrigger);
         AssertClips(pedestrian, "Waiting", "Walking");
@@ -77,8 +77,7 @@ public sealed class SceneryTests
     {
         var root = runner.gameObject;
         var body = root.GetComponent<RigidBody>()!;
-        Assert.True(body.LockRotation);
-        Assert.True(body.UseGravity);
+        AssertHeldOnGround(body);
         Assert.Contains(root.Components.OfType<Collider>(), c => !c.IsTrigger);
         AssertClips(root, "Running", "Waiting");
         Assert.Equal(look.Body, root.GetComponent<FigureRenderer>()!.BodyColor);
@@ -94,6 +93,14 @@ public sealed class SceneryTests
         Assert.Contains(figure.Components.OfType<Collider>(), c => !c.IsTrigger);
         AssertClips(figure, "Running", "T POSE");
         Assert.Equal(Vector3.One, figure.transform.localScale);
+    }
+
+    private static void AssertHeldOnGround(RigidBody body)
+    {
+        Assert.True(body.LockRotation);
+        Assert.False(body.UseGravity);
+        Assert.Equal(RunnerScenery.GroundHeight, body.PlaneHeight);
+        Assert.False(body.KeepsPushVelocity);
     }
 
     private static void AssertClips(GameObject gameObject, params string[] names)

@@ -1,0 +1,88 @@
+using Piggyback.Engine.Rendering;
+
+namespace Piggyback.Scenery;
+
+/// <summary>
+/// The city's colours: warm toon tones, mid-tone ground under pale pedestrians, pastel walls with
+/// roofs a quarter darker, and one colour family per landmark (stone and water for the fountain
+/// plaza, greens and flowers for the park, terracotta for the market, blue glass for the tower).
+/// </summary>
+public static class CityPalette
+{
+    public static readonly Rgba Grass = Hex(0x7BC96F);
+    public static readonly Rgba GrassDark = Hex(0x5FAE5A);
+    public static readonly Rgba Road = Hex(0x4A4E69);
+    public static readonly Rgba LaneMark = Hex(0xF2E9E4);
+    public static readonly Rgba Pavement = Hex(0xB9AE9C);
+    public static readonly Rgba Tile = Hex(0xA89C88);
+    public static readonly Rgba Kerb = Hex(0x8F8574);
+
+    public static readonly Rgba[] Walls = [Hex(0xFFB5A7), Hex(0xFCD5CE), Hex(0xB8E0D2), Hex(0x95B8D1), Hex(0xEAC4D5), Hex(0xFFD6A5)];
+
+    public static readonly Rgba TreeCrown = Hex(0x3FA34D);
+    public static readonly Rgba Trunk = Hex(0x8D6346);
+    public static readonly Rgba Bench = Hex(0xA0522D);
+    public static readonly Rgba Pole = Hex(0x5C5C6E);
+    public static readonly Rgba LampLight = Hex(0xFFE8A3);
+    public static readonly Rgba Bin = Hex(0x56606B);
+    public static readonly Rgba Fence = Hex(0x8D6346);
+
+    public static readonly Rgba FountainStone = Hex(0xD8D2C4);
+    public static readonly Rgba Water = Hex(0x6EC6F0);
+
+    public static readonly Rgba BedPink = Hex(0xF29CB7);
+    public static readonly Rgba BedYellow = Hex(0xF6D55C);
+    public static readonly Rgba BedViolet = Hex(0xB69CE0);
+
+    public static readonly Rgba MarketTile = Hex(0xD98E5F);
+    public static readonly Rgba MarketTileDark = Hex(0xC77B4E);
+    public static readonly Rgba MarketWall = Hex(0xFFD6A5);
+    public static readonly Rgba[] Awnings = [Hex(0xE07A5F), Hex(0xF2CC8F), Hex(0xD4A373)];
+
+    public static readonly Rgba TowerGlass = Hex(0x95B8D1);
+    public static readonly Rgba TowerBand = Hex(0x5E8FB5);
+
+    public static readonly Rgba[] Cars = [Hex(0xF6F1E9), Hex(0xC9D6DF), Hex(0x8FA3BF), Hex(0xD9A5A0), Hex(0xA3C4BC)];
+    public static readonly Rgba CarGlass = Hex(0x3A4A5C);
+
+    /// <summary>The colour a quarter darker: roofs over their walls.</summary>
+    public static Rgba Darker(Rgba colour) => new((byte)(colour.R * 3 / 4), (byte)(colour.G * 3 / 4), (byte)(colour.B * 3 / 4));
+
+    public static Rgba Of(SurfaceKind kind) => kind switch
+    {
+        SurfaceKind.Grass => Grass,
+        SurfaceKind.Lot or SurfaceKind.Pavement => Pavement,
+        SurfaceKind.Kerb => Kerb,
+        SurfaceKind.Road => Road,
+        SurfaceKind.LaneMark or SurfaceKind.Crossing => LaneMark,
+        SurfaceKind.PlazaTile => Pavement,
+        SurfaceKind.PlazaTileDark => Tile,
+        SurfaceKind.Lawn => Grass,
+        SurfaceKind.LawnDark => GrassDark,
+        SurfaceKind.FlowerBedPink => BedPink,
+        SurfaceKind.FlowerBedYellow => BedYellow,
+        SurfaceKind.FlowerBedViolet => BedViolet,
+        SurfaceKind.MarketTile => MarketTile,
+        SurfaceKind.MarketTileDark => MarketTileDark,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    /// <summary>The object name of a piece of ground: roads carry "ROAD", everything else "EARTH".</summary>
+    public static string NameOf(SurfaceKind kind) => kind switch
+    {
+        SurfaceKind.Road => "ROAD Asphalt",
+        SurfaceKind.LaneMark => "ROAD Lane Mark",
+        SurfaceKind.Crossing => "ROAD Crossing",
+        SurfaceKind.Grass => "EARTH Grass",
+        SurfaceKind.Lot => "EARTH Lot",
+        SurfaceKind.Pavement => "EARTH Pavement",
+        SurfaceKind.Kerb => "EARTH Kerb",
+        SurfaceKind.PlazaTile or SurfaceKind.PlazaTileDark => "EARTH Plaza Tiles",
+        SurfaceKind.Lawn or SurfaceKind.LawnDark => "EARTH Park Lawn",
+        SurfaceKind.FlowerBedPink or SurfaceKind.FlowerBedYellow or SurfaceKind.FlowerBedViolet => "EARTH Flower Bed",
+        SurfaceKind.MarketTile or SurfaceKind.MarketTileDark => "EARTH Market Paving",
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    private static Rgba Hex(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+}

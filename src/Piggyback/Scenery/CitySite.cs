@@ -1,0 +1,23 @@
+using Piggyback.Engine.Scenes;
+
+namespace Piggyback.Scenery;
+
+/// <summary>What the city's builders share while they build: the scene, the level, and what stands where.</summary>
+public sealed class CitySite(Scene scene, Node level)
+{
+    private readonly Dictionary<string, int> _counts = [];
+
+    public Scene Scene { get; } = scene;
+
+    public Node Level { get; } = level;
+
+    public SolidPlan Solids { get; } = new();
+
+    /// <summary>"<paramref name="kind"/> N", numbered from 1 per kind in the order of building.</summary>
+    public string Next(string kind)
+    {
+        var number = _counts.GetValueOrDefault(kind) + 1;
+        _counts[kind] = number;
+        return $"{kind} {number}";
+    }
+}
