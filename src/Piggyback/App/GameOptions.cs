@@ -78,6 +78,9 @@ public sealed record GameOptions
 
     public string? Out { get; init; }
 
+    /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
+    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null;
+
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
 

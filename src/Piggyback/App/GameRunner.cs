@@ -133,8 +133,7 @@ public static class GameRunner
     {
         if (options.Record != null)
             return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
-        var byHand = !options.Headless && !options.Autoplay && options.InputScript == null && options.Replay == null;
-        return byHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
+        return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
     }
 
     /// <summary>Runs the replay without drawing up to the frame in which its <paramref name="match"/>-th match begins; false if it ends first.</summary>

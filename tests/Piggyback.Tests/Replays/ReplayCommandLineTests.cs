@@ -49,6 +49,16 @@ public sealed class ReplayCommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--seed 4 --window 800x600", true)]
+    [InlineData("--headless", false)]
+    [InlineData("--autoplay", false)]
+    [InlineData("--input s.jsonl", false)]
+    [InlineData("--replay r.jsonl", false)]
+    public void Only_runs_played_by_hand_in_the_window_are_kept(string args, bool kept) =>
+        Assert.Equal(kept, GameOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).PlayedByHand);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("--version")]
     public void Help_and_version_exit_0(string option)
