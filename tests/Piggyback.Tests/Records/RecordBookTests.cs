@@ -52,6 +52,29 @@ public sealed class RecordBookTests : IDisposable
     }
 
     [Fact]
+    public void The_biggest_tower_is_the_tallest_it_stood_and_a_match_lost_at_zero_beats_no_best()
+    {
+        var session = Start(InputScript.Parse([
+            """{"frame":130,"ui":"start"}""",
+            """{"frame":300,"key":"A","down":true}""", """{"frame":301,"key":"A","down":false}""",
+            """{"frame":302,"key":"A","down":true}""", """{"frame":303,"key":"A","down":false}""",
+            """{"frame":304,"key":"A","down":true}""", """{"frame":305,"key":"A","down":false}""",
+        ]));
+        Play(session, 400);
+        var tower = LoadingPanel.us.myPlayer.dummyPlayerHolder.childCount;
+        Assert.True(tower >= 3);
+
+        // Another runner topples the tower: score and figures are gone.
+        LoadingPanel.us.myPlayer.isHit();
+        Play(session, MatchFrames - 400);
+
+        Assert.Equal(1, session.Records.Current.MatchesPlayed);
+        Assert.True(session.Records.Current.BestTower >= tower);
+        Assert.Equal(LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score, session.Records.Current.BestScore);
+        Assert.Equal(session.Records.Current.BestScore > 0, session.Records.ShowsNewBest);
+    }
+
+    [Fact]
     public void Matches_of_the_built_in_player_count_nothing()
     {
         var session = Start(input: null, autoplay: true);
