@@ -35,7 +35,7 @@ internal static class AllocationBenchmark
         }
 
         table.Add("allocation per frame, steady play, all frames", Summary.Of(all), "B/frame", "0 B", "0");
-        table.Add("allocation per quiet frame (nothing created or destroyed)", Summary.Of(quiet), "B/frame", "0 B", "0");
+        table.Add("allocation per quiet frame (nothing created or destroyed in it or the frame before)", Summary.Of(quiet), "B/frame", "0 B", "0");
         for (var i = 0; i < perPhase.Length; i++)
         {
             var figures = Summary.Of(perPhase[i]);
@@ -43,7 +43,7 @@ internal static class AllocationBenchmark
                 table.Add($"  of which {PhaseProfiler.Phases[i]}", figures, "B/frame", "", "0");
         }
 
-        table.Add("allocation per frame that creates objects", Summary.Of(structural), "B/frame", "", "0");
+        table.Add("allocation per frame that creates objects, or the one after it (their bodies and shapes are built there)", Summary.Of(structural), "B/frame", "", "0");
         table.Add("quiet frames", Summary.Of(quietShare), "% of frames", "", "0.0");
     }
 }

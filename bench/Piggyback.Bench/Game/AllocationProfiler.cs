@@ -5,8 +5,10 @@ namespace Piggyback.Bench.Game;
 
 /// <summary>
 /// Main-thread allocation of each recorded frame, and per part of the frame for quiet frames:
-/// those in which no object was created or destroyed. Creating objects (a pedestrian replaced, a
-/// figure stacked) allocates by nature; everything else should not.
+/// those in which no object was created or destroyed, nor in the frame before (the physics world
+/// builds a new object's body and shapes at its next step, which may fall in the next frame).
+/// Creating objects (a pedestrian replaced, a figure stacked) allocates by nature; everything else
+/// should not.
 /// </summary>
 internal sealed class AllocationProfiler(Scene scene, int capacity) : IFrameProfiler
 {
@@ -18,6 +20,7 @@ internal sealed class AllocationProfiler(Scene scene, int capacity) : IFrameProf
     private long _last;
     private int _objectsAtStart;
     private bool _changed;
+    private bool _changedBefore;
 
     public bool Recording { get; set; }
 
@@ -30,6 +33,7 @@ internal sealed class AllocationProfiler(Scene scene, int capacity) : IFrameProf
         if (!Recording || Frames == capacity)
             return;
         _objectsAtStart = scene.Objects.Count;
+        _changedBefore = _changed;
         _changed = false;
         Array.Clear(_phaseBytes);
         _frameStart = _last = GC.GetAllocatedBytesForCurrentThread();
@@ -46,9 +50,9 @@ internal sealed class AllocationProfiler(Scene scene, int capacity) : IFrameProf
         if (phase != FramePhase.Scheduled)
             return;
         _frameBytes[Frames] = now - _frameStart;
-        _structural[Frames] = _changed;
+        _structural[Frames] = _changed || _changedBefore;
         Frames++;
-        if (_changed)
+        if (_structural[Frames - 1])
             return;
         QuietFrames++;
         for (var i = 0; i < _phaseBytes.Length; i++)

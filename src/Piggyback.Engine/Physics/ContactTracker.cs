@@ -11,11 +11,12 @@ namespace Piggyback.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<(ulong, ulong), long> _shapePairs = [];
-    private readonly Dictionary<long, int> _touching = [];
-    private readonly HashSet<ulong> _forgotten = [];
-    private readonly List<(ulong, ulong)> _stale = [];
-    private readonly List<ContactPair> _begun = [];
+    // Sized for a crowd of a few hundred bodies from the start: tables growing to a new peak mid-play allocate.
+    private readonly Dictionary<(ulong, ulong), long> _shapePairs = new(2048);
+    private readonly Dictionary<long, int> _touching = new(1024);
+    private readonly HashSet<ulong> _forgotten = new(256);
+    private readonly List<(ulong, ulong)> _stale = new(256);
+    private readonly List<ContactPair> _begun = new(256);
 
     public ContactTracker()
     {

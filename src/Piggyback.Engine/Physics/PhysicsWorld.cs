@@ -24,8 +24,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<GameObject> _changedObjects = [];
     private readonly List<BodyState> _dirtyBodies = [];
     private readonly List<ColliderState> _dirtyColliders = [];
-    private readonly List<BodyState> _moveRequests = [];
-    private readonly List<BodyState> _moved = [];
+    // Every body may ask to move in a step: room for a crowd from the start.
+    private readonly List<BodyState> _moveRequests = new(1024);
+    private readonly List<BodyState> _moved = new(1024);
     private readonly List<ColliderState> _placed = [];
     private readonly List<IDynamicTreeProxy> _nearby = [];
     private readonly ContactTracker _contacts = new();

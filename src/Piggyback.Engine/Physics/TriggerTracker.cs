@@ -15,10 +15,11 @@ namespace Piggyback.Engine.Physics;
 internal sealed class TriggerTracker : IBroadPhaseFilter
 {
     private readonly Lock _lock = new();
-    private readonly List<(ColliderState Low, ColliderState High)> _hits = [];
-    private readonly List<Overlap> _overlaps = [];
-    private readonly List<(ColliderState Low, ColliderState High)> _entered = [];
-    private readonly Stack<Overlap> _spare = [];
+    // Sized for a crowd from the start, as the contact tracker's tables are.
+    private readonly List<(ColliderState Low, ColliderState High)> _hits = new(256);
+    private readonly List<Overlap> _overlaps = new(512);
+    private readonly List<(ColliderState Low, ColliderState High)> _entered = new(256);
+    private readonly Stack<Overlap> _spare = new(256);
     private int _step;
 
     /// <summary>Pairs that began to overlap in the last step, sorted; the lower collider id first.</summary>

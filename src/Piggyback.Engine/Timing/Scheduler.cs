@@ -7,7 +7,8 @@ namespace Piggyback.Engine.Timing;
 public sealed class Scheduler(GameTime time, ILog log)
 {
     private readonly List<Routine> _routines = [];
-    private readonly List<DelayedCall> _calls = [];
+    // Room for a crowd's pending calls from the start: a list growing to its peak mid-play allocates.
+    private readonly List<DelayedCall> _calls = new(1024);
 
     public int PendingCalls => _calls.Count;
 

@@ -47,6 +47,9 @@ public sealed class LoadingPanel : Component
     public static LoadingPanel us = null!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
+    // Whole seconds decide the text: from 2 up plural, below it singular, as the label reads them.
+    private readonly RepeatingTexts<int> _remainingTimeTexts = new(static seconds => RemainingTimeLabel(seconds), capacity: 64);
+
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
     private GameEvents? _events;
@@ -153,7 +156,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = RemainingTimeLabel(gameTimer);
+        remainingTimeText.text = _remainingTimeTexts[seconds];
     }
 
     private IEnumerator<float> startLoadingThread()

@@ -68,7 +68,7 @@ public static class City
         var bounds = GroundBounds;
         var solid = scene.CreateObject(GroundName, level);
         solid.transform.position = bounds.Centre - new Vector3(0, 0.5f, 0);
-        solid.AddComponent(new BoxCollider { Size = new Vector3(bounds.Width, 1, bounds.Depth) });
+        solid.AddComponent(new BoxCollider { Size = new Vector3(bounds.Width, 1, bounds.Depth), IsFloor = true });
 
         var mosaic = scene.CreateObject(GroundRootName).transform;
         foreach (var (area, kind) in pieces)

@@ -53,8 +53,8 @@ public static class CityBlocks
         if (!City.FenceOuter.Overlaps(footprint))
             return 10 + (hash % 9);
         if (distance < 20)
-            return 4 + (hash % 4);
-        return distance < 45 ? 6 + (hash % 7) : 8 + (hash % 8);
+            return 3 + (hash % 3);
+        return distance < 45 ? 5 + (hash % 5) : 7 + (hash % 7);
     }
 
     private static uint Hash(string name)

@@ -6,7 +6,7 @@ namespace Piggyback.Scenery;
 /// </summary>
 public static class StreetFurniture
 {
-    private const float LampSpacing = 18;
+    private const float LampSpacing = 22;
     private const float CarSpacing = 13;
     private const float KerbsideOffset = Street.RoadHalfWidth + Street.KerbWidth + 0.65f;
 
@@ -30,7 +30,7 @@ public static class StreetFurniture
                 var (x, z) = Point(street, side * KerbsideOffset, at);
                 if (StreetPlan.AtJunction(street, Footprint.Around(x, z, 6, 6)) || !StreetProps.Lamp(site, x, z))
                     continue;
-                if (++lamps % 2 == 0)
+                if (++lamps % 3 == 0)
                 {
                     var (bx, bz) = Point(street, side * KerbsideOffset, at + 3.5f);
                     StreetProps.Bin(site, bx, bz);

@@ -7,7 +7,6 @@ namespace Piggyback.Scenery;
 /// </summary>
 public static class StreetPlan
 {
-    /// <summary>Avenues get a solid centre line, other streets a dashed one.</summary>
     public const float AvenueX = -50;
 
     public const float AvenueZ = -80;
@@ -75,16 +74,18 @@ public static class StreetPlan
         }
     }
 
+    // Avenues, and streets away from the crowd, get a solid line; near the roaming area it is dashed.
     private static void PaintCentreLine(GroundMosaic ground, Street street)
     {
+        ground.Paint(street.Band(-0.25f, 0.25f), SurfaceKind.LaneMark);
         if (IsAvenue(street))
-        {
-            ground.Paint(street.Band(-0.25f, 0.25f), SurfaceKind.LaneMark);
             return;
+        for (var at = street.From; at < street.To; at += 8)
+        {
+            var gap = street.Piece(-0.25f, 0.25f, at, Math.Min(at + 4, street.To));
+            if (gap.Gap(City.RoamingBounds) <= ZebraReach)
+                ground.Paint(gap, SurfaceKind.Road);
         }
-
-        for (var at = street.From + 1.5f; at + 3 <= street.To; at += 6)
-            ground.Paint(street.Piece(-0.25f, 0.25f, at, at + 3), SurfaceKind.LaneMark);
     }
 
     // The crossing itself is plain road; round the roaming area, where the crowd is, zebra stripes
@@ -106,8 +107,8 @@ public static class StreetPlan
     {
         if (to <= street.From || from >= street.To)
             return;
-        for (var offset = -Street.RoadHalfWidth + 0.25f; offset < Street.RoadHalfWidth; offset += 1)
-            ground.PaintOver(street.Piece(offset, offset + 0.5f, from, to), SurfaceKind.Road, SurfaceKind.Crossing);
+        for (var offset = -Street.RoadHalfWidth + 0.5f; offset < Street.RoadHalfWidth - 0.5f; offset += 1.75f)
+            ground.PaintOver(street.Piece(offset, offset + 0.75f, from, to), SurfaceKind.Road, SurfaceKind.Crossing);
     }
 
     private static Footprint Intersection(Footprint a, Footprint b) =>

@@ -27,6 +27,9 @@ public sealed class LeaderboardManager : Component
     private readonly RowText[] _shownRows = new RowText[LiveRows];
     private int? _shownScore;
 
+    // Every match counts the score up again through the same texts.
+    private readonly RepeatingTexts<int> _scoreTexts = new(static score => "Score : " + score.ToString(CultureInfo.InvariantCulture), capacity: 256);
+
     protected override void OnFrame()
     {
         updateTime -= Scene.Time.FrameTime;
@@ -46,7 +49,7 @@ public sealed class LeaderboardManager : Component
         if (score != _shownScore)
         {
             _shownScore = score;
-            gameScore.text = "Score : " + score.ToString(CultureInfo.InvariantCulture);
+            gameScore.text = _scoreTexts[score];
         }
     }
 
@@ -124,10 +127,15 @@ public sealed class LeaderboardManager : Component
         if (_shownRows[index] == row)
             return;
         _shownRows[index] = row;
-        var rank = (index + 1).ToString(CultureInfo.InvariantCulture);
-        player_RowText_List[index].text = record.isPlayer
-            ? rank + "- <color=#DE4D4EFF>" + record.username + "</color>"
-            : rank + "- " + record.username + " " + record.score.ToString(CultureInfo.InvariantCulture);
+        player_RowText_List[index].text = RowLabel(index + 1, row);
+    }
+
+    private static string RowLabel(int rank, RowText row)
+    {
+        var number = rank.ToString(CultureInfo.InvariantCulture);
+        return row.IsPlayer
+            ? number + "- <color=#DE4D4EFF>" + row.Name + "</color>"
+            : number + "- " + row.Name + " " + row.Score.ToString(CultureInfo.InvariantCulture);
     }
 
     private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);

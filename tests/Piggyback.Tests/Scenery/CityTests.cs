@@ -99,6 +99,7 @@ public class CityTests
         var box = ground.GetComponent<BoxCollider>()!;
         Assert.Equal(0f, ground.transform.position.Y + (box.Size.Y / 2));
         Assert.True(box.Size.X >= bounds.Width && box.Size.Z >= bounds.Depth);
+        Assert.True(box.IsFloor, "runners and pedestrians move over the ground, they do not collide with it");
         Assert.DoesNotContain(city.Scene.Objects, o => Carries(o, RunnerTags));
     }
 
