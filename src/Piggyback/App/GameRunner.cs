@@ -4,8 +4,8 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.Match;
 using Piggyback.Engine.Timing;
+using Piggyback.Match;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 
@@ -69,6 +69,8 @@ public static class GameRunner
             return 1;
         }
 
+        // The window comes first: the game's screenshots go through it.
+        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
         FileStream? record;
         try
         {
@@ -80,8 +82,6 @@ public static class GameRunner
             return 2;
         }
 
-        // The window comes first: the game's screenshots go through it.
-        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
         var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, replay: script, record: record);
         try
