@@ -18,7 +18,7 @@ public sealed record GameOptions
           --data-dir DIR          keep settings, logs and screenshots under DIR
           --input FILE            read input from a script of JSON lines, or replay a recording
           --record FILE           record the run, to replay it with --input or --replay
-          --replay FILE           play a recording in the window (Space pauses, Right runs 4x, Escape leaves)
+          --replay FILE           play a recording in the window (Space pauses, hold Right for 4x, Escape leaves)
           --match K               with --replay: start at the recording's K-th match
           --window WxH            window size, or the virtual screen when headless (default 1280x720)
           --no-msaa               turn multisampling off
