@@ -99,7 +99,7 @@ public sealed class GameSession
         if (record != null)
         {
             var ads = AdNetworkSettings.Read(settings, !noAds, new MemoryLog(), environment);
-            recording = RunRecording.Start(record, seed, settings, ads, startRecords, countsRecords);
+            recording = RunRecording.Start(record, log, seed, settings, ads, startRecords, countsRecords);
             scene.Input.Recorder = recording.Recorder;
         }
 

@@ -1,3 +1,4 @@
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Recording;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Ads;
@@ -21,9 +22,9 @@ public sealed class RunRecording : IDisposable
     public RunRecorder Recorder { get; }
 
     /// <summary>Starts a recording on <paramref name="stream"/>, which it then owns.</summary>
-    public static RunRecording Start(Stream stream, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords)
+    public static RunRecording Start(Stream stream, ILog log, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords)
     {
-        var recorder = new RunRecorder(stream);
+        var recorder = new RunRecorder(stream, log);
         recorder.WriteLine(json => json.WriteNumber("seed", seed));
         recorder.WriteLine(json =>
         {
