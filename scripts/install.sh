@@ -94,7 +94,8 @@ install_game() {
 
   make_dir "$lib"
   put "$from/Piggyback" "$lib/Piggyback" 755
-  # The single file unpacks raylib's native library at first start; here, so that uninstalling takes it too.
+  # The single file unpacks what it carries (raylib's native library, the font) at first start;
+  # here, so that uninstalling takes it too.
   made+=("$lib/extracted")
 
   cat > "$work/launcher" <<LAUNCHER

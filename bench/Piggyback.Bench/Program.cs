@@ -13,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | render [window options] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -23,6 +23,15 @@ public static class Program
         {
             case "physics":
                 PhysicsBenchmark.Run(Console.Out);
+                return 0;
+            case "crowd":
+                if (!DesktopWindow.HasDisplay)
+                {
+                    Console.Error.WriteLine(Window.Display.Missing);
+                    return 2;
+                }
+
+                CrowdCapBenchmark.Run([.. args.Skip(1).Select(crowd => int.Parse(crowd, CultureInfo.InvariantCulture))], Console.Out);
                 return 0;
             case "sim":
                 SimulationBenchmark.Run(table);
@@ -48,14 +57,14 @@ public static class Program
                 Windowed(table, "renderer / bare instanced draw", RenderFrameBenchmark.Run);
                 break;
             case "render":
-                return Render(args.Skip(1).ToArray());
+                return Render(args.Skip(1).ToArray(), RenderBench.Run);
+            case "match":
+                return Render(args.Skip(1).ToArray(), MatchBench.Run);
             case "soak":
                 return SoakBenchmark.Run(
                     args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1000,
                     args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Min(Environment.ProcessorCount, 10),
                     Console.Out);
-            case "soak-worker":
-                return SoakBenchmark.Work(args.Skip(1));
             case "all":
                 SimulationBenchmark.Run(table);
                 FrameSplitBenchmark.Run(table);
@@ -75,8 +84,8 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The quick drawing measure, with the game's own window options.</summary>
-    private static int Render(string[] options)
+    /// <summary>A drawing measure in a window of its own, with the game's window options.</summary>
+    private static int Render(string[] options, Func<GameOptions, DiscardLog, int> measure)
     {
         GameOptions parsed;
         try
@@ -95,7 +104,7 @@ public static class Program
             return 1;
         }
 
-        return RenderBench.Run(parsed, new DiscardLog());
+        return measure(parsed, new DiscardLog());
     }
 
     private static void Windowed(ResultTable table, string measure, Action<ResultTable> run)

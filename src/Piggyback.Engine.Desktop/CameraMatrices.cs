@@ -10,10 +10,11 @@ namespace Piggyback.Engine.Desktop;
 /// </summary>
 internal static class CameraMatrices
 {
-    public static Matrix4x4 View(Camera camera)
+    /// <summary>The view from the camera moved by <paramref name="offset"/> in the world, as a shake is drawn.</summary>
+    public static Matrix4x4 View(Camera camera, Vector3 offset = default)
     {
         var node = camera.transform;
-        var world = Matrix4x4.CreateFromQuaternion(node.rotation) * Matrix4x4.CreateTranslation(node.position);
+        var world = Matrix4x4.CreateFromQuaternion(node.rotation) * Matrix4x4.CreateTranslation(node.position + offset);
         Matrix4x4.Invert(world, out var view);
         return view * Matrix4x4.CreateScale(1, 1, -1);
     }

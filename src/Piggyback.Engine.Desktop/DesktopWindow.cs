@@ -1,5 +1,6 @@
 using System.Numerics;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Raylib_cs;
@@ -17,6 +18,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
+    private readonly WorldTextRenderer _worldText;
     private string? _screenshotPath;
     private bool _fullscreenRequested;
     private bool _disposed;
@@ -40,10 +42,13 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         _scene = new SceneRenderer();
         var fontPath = FontLocator.Find(FontLocator.SystemFolders());
-        _text = new TextDrawer(fontPath);
+        _text = new TextDrawer(TextDrawer.FacePath, fontPath);
+        if (!_text.HasFace)
+            log.Write($"{TextDrawer.FacePath} not found; drawing text in the fallback font");
         if (!_text.HasSystemFont)
-            log.Write($"{FontLocator.FileName} not found; drawing text in the built-in font");
+            log.Write($"{FontLocator.FileName} not found; glyphs the game's face lacks are drawn in the built-in font");
         _ui = new UiRenderer(_text);
+        _worldText = new WorldTextRenderer(_text);
     }
 
     /// <summary>Whether a window can be opened here at all.</summary>
@@ -71,6 +76,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Figures drawn and culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts => _scene.FigureCounts;
 
+    /// <summary>Effects drawn from the game's state, brought up to date before each frame is drawn; null for none.</summary>
+    public IPresentation? Presentation { get; set; }
+
     /// <summary>Asks for borderless fullscreen on or off, between this frame and the next.</summary>
     public void RequestFullscreenToggle() => _fullscreenRequested = true;
 
@@ -95,9 +103,14 @@ public sealed class DesktopWindow : IDisposable
         var size = Size;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255));
-        _scene.Draw(scene, size);
+        var presentation = Presentation;
+        presentation?.Update();
+        var overlay = presentation?.Overlay;
+        _scene.Draw(scene, size, overlay);
+        if (overlay != null)
+            _worldText.Draw(overlay.Texts, _scene.ViewProjection, size);
         ui.Collect(scene);
-        _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup);
+        _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)
         {
             ScreenCapture.Save(_screenshotPath, _log);

@@ -6,7 +6,7 @@ namespace Piggyback.Engine.Desktop;
 /// <summary>
 /// The boxes of the low-poly humanoid, one figure height tall, standing on its origin and facing
 /// +z. Limbs turn about their hip or shoulder: a positive swing moves the hand or foot forward,
-/// arm raise lifts both arms sideways.
+/// arm raise lifts both arms sideways, leg spread turns both legs outward.
 /// </summary>
 internal static class FigureModel
 {
@@ -38,8 +38,8 @@ internal static class FigureModel
         parts[Torso] = Matrix4x4.CreateScale(TorsoSize) * Matrix4x4.CreateTranslation(0, HipHeight + (TorsoSize.Y / 2), 0) * lift;
         parts[LeftArm] = Limb(ArmSize, new Vector3(-0.21f, ShoulderHeight, 0), pose.LeftArmSwing, -pose.ArmRaise) * lift;
         parts[RightArm] = Limb(ArmSize, new Vector3(0.21f, ShoulderHeight, 0), pose.RightArmSwing, pose.ArmRaise) * lift;
-        parts[LeftLeg] = Limb(LegSize, new Vector3(-0.075f, HipHeight, 0), pose.LeftLegSwing, 0) * lift;
-        parts[RightLeg] = Limb(LegSize, new Vector3(0.075f, HipHeight, 0), pose.RightLegSwing, 0) * lift;
+        parts[LeftLeg] = Limb(LegSize, new Vector3(-0.075f, HipHeight, 0), pose.LeftLegSwing, -pose.LegSpread) * lift;
+        parts[RightLeg] = Limb(LegSize, new Vector3(0.075f, HipHeight, 0), pose.RightLegSwing, pose.LegSpread) * lift;
     }
 
     /// <summary>A box hanging from <paramref name="pivot"/>, swung forward, then turned outward about z.</summary>

@@ -9,31 +9,64 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Piggyback.Engine.Desktop;
 
 /// <summary>
-/// Draws the active scene through the main camera: every box in one instanced draw of a shared
-/// unit cube, every other mesh in one instanced draw of its own, leaving out what lies outside
-/// the view. Create after the window opens; dispose before it closes.
+/// Draws the active scene through the main camera. Opaque pass: every box in one instanced draw
+/// of a shared unit cube, every other mesh in one instanced draw of its own. Then, blended: soft
+/// shadows under the figures, and the meshes that stand between the camera and its subject at
+/// <see cref="FadedOpacity"/>. What lies outside the view is left out. Create after the window
+/// opens; dispose before it closes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly Rgba SkyColor = new(168, 196, 222);
+    public static readonly Rgba SkyColor = new(154, 209, 245);
+
+    /// <summary>Opacity of a mesh in the way of the camera's subject.</summary>
+    public const float FadedOpacity = 0.3f;
+
+    /// <summary>Figures farther than this from the camera are drawn as one box in their body colour.</summary>
+    public const float FarFigureDistance = 40f;
+
+    /// <summary>Shadow diameter in figure heights: about the shoulders' width, a little more.</summary>
+    private const float ShadowSize = 0.7f;
+
+    /// <summary>Height of shadows above the ground plane: over the roads' and plazas' tops.</summary>
+    private const float ShadowHeight = 0.07f;
+
+    /// <summary>Figures whose origin is below this stand on the ground and cast a shadow.</summary>
+    private const float GroundedBelow = 0.6f;
+
+    private static readonly Vector3 FarFigureSize = new(0.32f, 0.95f, 0.2f);
 
     private readonly Material _material;
+    private readonly Material _figureMaterial;
+    private readonly Material _shadowMaterial;
     private readonly RaylibMesh _cube;
+    private readonly RaylibMesh _square;
     private readonly int _cameraPositionLocation;
+    private readonly int _figureCameraPositionLocation;
+    private readonly int _alphaLocation;
     private readonly InstanceBatch _boxes = new();
-    private readonly Dictionary<EngineMesh, (RaylibMesh Mesh, InstanceBatch Batch, float Radius)> _meshes = [];
+    private readonly InstanceBatch _figureBoxes = new();
+    private readonly InstanceBatch _fadedBoxes = new();
+    private readonly InstanceBatch _shadows = new();
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = [];
     private readonly Matrix4x4[] _figureParts = new Matrix4x4[FigureModel.PartCount];
+    private Vector3 _eye;
+    private Vector3 _subjectLow;
+    private Vector3 _subjectHigh;
+    private bool _hasSubject;
 
     public SceneRenderer()
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        _cameraPositionLocation = Raylib.GetShaderLocation(shader, "cameraPosition");
-        var fog = new Vector3(SkyColor.R / 255f, SkyColor.G / 255f, SkyColor.B / 255f);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), fog, ShaderUniformDataType.Vec3);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _material = LitMaterial(figures: false, out _cameraPositionLocation, out _alphaLocation);
+        _figureMaterial = LitMaterial(figures: true, out _figureCameraPositionLocation, out _);
+
+        var shadowShader = Raylib.LoadShaderFromMemory(ShadowShader.Vertex, ShadowShader.Fragment);
+        shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadowShader, "instanceTransform");
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = shadowShader;
+
         _cube = Upload(EngineMesh.Box(Vector3.One));
+        _square = Upload(EngineMesh.Box(new Vector3(1, 0, 1)));
     }
 
     // For the benchmark that draws the same instances without this layer.
@@ -43,55 +76,104 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal int CameraPositionLocation => _cameraPositionLocation;
 
-    /// <summary>The boxes gathered for the last frame.</summary>
+    /// <summary>The opaque boxes of the city gathered for the last frame.</summary>
     internal InstanceBatch Boxes => _boxes;
 
-    /// <summary>Meshes other than boxes with the instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
-    internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Batch));
+    /// <summary>The boxes of the figures gathered for the last frame.</summary>
+    internal InstanceBatch FigureBoxes => _figureBoxes;
+
+    /// <summary>Meshes other than boxes with the opaque instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
+    internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Opaque));
 
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts { get; private set; }
 
-    public void Draw(Scene scene, Vector2 screenSize)
+    /// <summary>Meshes drawn see-through in the last frame.</summary>
+    public int FadedCount { get; private set; }
+
+    /// <summary>World to clip space of the last frame drawn, System.Numerics convention.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public void Draw(Scene scene, Vector2 screenSize, FrameOverlay? overlay)
     {
         var camera = scene.MainCamera;
         if (camera == null || !camera.gameObject.activeInHierarchy)
             return;
-        var view = CameraMatrices.View(camera);
+        var offset = overlay?.CameraOffset ?? Vector3.Zero;
+        var view = CameraMatrices.View(camera, offset);
         var projection = CameraMatrices.Projection(camera, screenSize.X / Math.Max(1f, screenSize.Y));
-        Gather(scene, Frustum.FromViewProjection(view * projection));
+        ViewProjection = view * projection;
+        _eye = camera.transform.position + offset;
+        _hasSubject = camera.Subject is { } subject && subject.gameObject.activeInHierarchy;
+        if (_hasSubject)
+        {
+            _subjectLow = camera.Subject!.position + new Vector3(0, 0.5f, 0);
+            _subjectHigh = camera.Subject.position + new Vector3(0, camera.SubjectHeight, 0);
+        }
+
+        Gather(scene, Frustum.FromViewProjection(ViewProjection), overlay);
 
         // BeginMode3D keeps raylib's matrix stack balanced; the matrices are ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
         Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(view));
-        Raylib.SetShaderValue(_material.Shader, _cameraPositionLocation, camera.transform.position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_material.Shader, _cameraPositionLocation, _eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_figureMaterial.Shader, _figureCameraPositionLocation, _eye, ShaderUniformDataType.Vec3);
 
         // The mirrored view turns the cube's outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
-        DrawBatch(_cube, _boxes);
-        foreach (var (mesh, batch, _) in _meshes.Values)
-            DrawBatch(mesh, batch);
+        DrawBatch(_cube, _figureBoxes, _figureMaterial);
+        DrawBatch(_cube, _boxes, _material);
+        foreach (var entry in _meshes.Values)
+            DrawBatch(entry.Mesh, entry.Opaque, _material);
+
+        // Blended, over what is there, hiding nothing drawn later.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawBatch(_square, _shadows, _shadowMaterial);
+        Rlgl.EnableBackfaceCulling();
+        if (FadedCount > 0)
+        {
+            Raylib.SetShaderValue(_material.Shader, _alphaLocation, FadedOpacity, ShaderUniformDataType.Float);
+            DrawBatch(_cube, _fadedBoxes, _material);
+            foreach (var entry in _meshes.Values)
+                DrawBatch(entry.Mesh, entry.Faded, _material);
+            Raylib.SetShaderValue(_material.Shader, _alphaLocation, 1f, ShaderUniformDataType.Float);
+        }
+
+        Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
     public void Dispose()
     {
-        foreach (var (mesh, _, _) in _meshes.Values)
-            Raylib.UnloadMesh(mesh);
+        foreach (var entry in _meshes.Values)
+            Raylib.UnloadMesh(entry.Mesh);
         _meshes.Clear();
         Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_square);
+        Raylib.UnloadMaterial(_shadowMaterial);
+        Raylib.UnloadMaterial(_figureMaterial);
         Raylib.UnloadMaterial(_material);
     }
 
-    private void Gather(Scene scene, in Frustum frustum)
+    private void Gather(Scene scene, in Frustum frustum, FrameOverlay? overlay)
     {
         _boxes.Clear();
-        foreach (var (_, batch, _) in _meshes.Values)
-            batch.Clear();
+        _figureBoxes.Clear();
+        _fadedBoxes.Clear();
+        _shadows.Clear();
+        foreach (var entry in _meshes.Values)
+        {
+            entry.Opaque.Clear();
+            entry.Faded.Clear();
+        }
+
+        var painter = overlay?.Painter;
         var drawn = 0;
         var culled = 0;
+        var faded = 0;
         // Newest objects first: figures are cloned after the level is built, so they tend to be
         // nearer the camera, and the depth test then skips shading the ground they cover.
         var objects = scene.Objects;
@@ -102,10 +184,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (var c = 0; c < components.Count; c++)
             {
                 if (components[c] is MeshRenderer { Mesh: { } mesh } meshRenderer && gameObject.activeInHierarchy)
-                    AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer.Color, frustum);
+                {
+                    if (AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer, frustum))
+                        faded++;
+                }
                 else if (components[c] is FigureRenderer figure && gameObject.activeInHierarchy)
                 {
-                    if (AddFigure(figure, frustum))
+                    if (AddFigure(figure, frustum, painter))
                         drawn++;
                     else
                         culled++;
@@ -113,29 +198,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        if (overlay != null)
+        {
+            var extras = overlay.Figures;
+            for (var i = 0; i < extras.Count; i++)
+                AddFigureDraw(extras[i]);
+        }
+
         FigureCounts = (drawn, culled);
+        FadedCount = faded;
     }
 
-    // Meshes out of view are left out, as figures are: most of the city is off screen at any time.
-    private void AddMesh(EngineMesh mesh, in Matrix4x4 world, Rgba color, in Frustum frustum)
+    /// <summary>
+    /// Adds the mesh to the opaque or the see-through batch; true when see-through. Meshes out of
+    /// view are left out, as figures are: most of the city is off screen at any time.
+    /// </summary>
+    private bool AddMesh(EngineMesh mesh, in Matrix4x4 world, MeshRenderer renderer, in Frustum frustum)
     {
         var centre = world.Translation;
         if (mesh.BoxSize is { } size)
         {
             var box = Matrix4x4.CreateScale(size) * world;
-            if (frustum.IntersectsSphere(centre, HalfDiagonal(box)))
-                _boxes.Add(RaylibMatrix.Instance(box, color));
-            return;
+            if (!frustum.IntersectsSphere(centre, HalfDiagonal(box)))
+                return false;
+            var fadedBox = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(new Bounds(-size / 2, size / 2), world);
+            (fadedBox ? _fadedBoxes : _boxes).Add(RaylibMatrix.Instance(box, renderer.Color));
+            return fadedBox;
         }
 
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
-            entry = (Upload(mesh), new InstanceBatch(), mesh.Vertices.Max(v => v.Length()));
+            entry = new MeshEntry(Upload(mesh), LocalBounds(mesh), mesh.Vertices.Max(v => v.Length()));
             _meshes.Add(mesh, entry);
         }
 
-        if (frustum.IntersectsSphere(centre, entry.Radius * 2 * HalfDiagonal(world)))
-            entry.Batch.Add(RaylibMatrix.Instance(world, color));
+        if (!frustum.IntersectsSphere(centre, entry.Radius * 2 * HalfDiagonal(world)))
+            return false;
+        var faded = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(entry.Bounds, world);
+        (faded ? entry.Faded : entry.Opaque).Add(RaylibMatrix.Instance(world, renderer.Color));
+        return faded;
     }
 
     // Half the diagonal of the unit cube under the matrix: a sphere round the centre that holds it.
@@ -144,30 +245,93 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) +
         (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
 
-    private bool AddFigure(FigureRenderer figure, in Frustum frustum)
+    /// <summary>Whether the mesh crosses a sight line from the eye to the subject's feet or to its top.</summary>
+    private bool IsInTheWay(in Bounds local, in Matrix4x4 world) =>
+        SightLine.Blocks(local.Min, local.Max, world, _eye, _subjectLow) || SightLine.Blocks(local.Min, local.Max, world, _eye, _subjectHigh);
+
+    private bool AddFigure(FigureRenderer figure, in Frustum frustum, IFigurePainter? painter)
     {
         var world = figure.transform.LocalToWorld;
         var height = new Vector3(world.M21, world.M22, world.M23).Length();
         if (!frustum.IntersectsSphere(Vector3.Transform(FigureModel.BoundsCentre, world), FigureModel.BoundsRadius * height))
             return false;
 
-        var pose = figure.GetComponent<AnimationPlayer>()?.SamplePose() ?? default;
-        FigureModel.Pose(pose, _figureParts);
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, figure.HeadColor));
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, figure.BodyColor));
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, figure.BodyColor));
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, figure.BodyColor));
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, figure.LegColor));
-        _boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, figure.LegColor));
+        var draw = new FigureDraw
+        {
+            World = world,
+            Pose = figure.GetComponent<AnimationPlayer>()?.SamplePose() ?? default,
+            Body = figure.BodyColor,
+            Head = figure.HeadColor,
+            Legs = figure.LegColor,
+            CastsShadow = world.M42 < GroundedBelow,
+        };
+        painter?.Paint(figure, ref draw);
+        AddFigureDraw(draw);
         return true;
     }
 
-    private void DrawBatch(RaylibMesh mesh, InstanceBatch batch)
+    private void AddFigureDraw(in FigureDraw draw)
+    {
+        if (draw.Hidden)
+            return;
+        var world = draw.World;
+        var far = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _eye) > FarFigureDistance * FarFigureDistance;
+        if (draw.CastsShadow && !far)
+        {
+            var size = new Vector3(world.M21, world.M22, world.M23).Length() * ShadowSize;
+            _shadows.Add(RaylibMatrix.Instance(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(world.M41, ShadowHeight, world.M43), Rgba.Black));
+        }
+
+        var flash = draw.Flash;
+        if (far)
+        {
+            var box = Matrix4x4.CreateScale(FarFigureSize) * Matrix4x4.CreateTranslation(0, FarFigureSize.Y / 2, 0);
+            _figureBoxes.Add(RaylibMatrix.Instance(box * world, flash ?? draw.Body));
+            return;
+        }
+
+        FigureModel.Pose(draw.Pose, _figureParts);
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
+        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
+    }
+
+    private static void DrawBatch(RaylibMesh mesh, InstanceBatch batch, Material material)
     {
         if (batch.Count == 0)
             return;
         fixed (Matrix4x4* items = batch.Items)
-            Raylib.DrawMeshInstanced(mesh, _material, items, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, material, items, batch.Count);
+    }
+
+    private static Material LitMaterial(bool figures, out int cameraPosition, out int alpha)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(figures), LitShader.Fragment(figures));
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        alpha = Raylib.GetShaderLocation(shader, "alpha");
+        var fog = new Vector3(SkyColor.R / 255f, SkyColor.G / 255f, SkyColor.B / 255f);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, alpha, 1f, ShaderUniformDataType.Float);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    private static Bounds LocalBounds(EngineMesh mesh)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var vertex in mesh.Vertices)
+        {
+            min = Vector3.Min(min, vertex);
+            max = Vector3.Max(max, vertex);
+        }
+
+        return new Bounds(min, max);
     }
 
     /// <summary>Uploads the mesh's corners and triangles as they are; the shader shades each face flat.</summary>
@@ -195,5 +359,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mesh.Indices[t] = (ushort)triangles[t];
         Raylib.UploadMesh(&mesh, false);
         return mesh;
+    }
+
+    private readonly record struct Bounds(Vector3 Min, Vector3 Max);
+
+    private sealed record MeshEntry(RaylibMesh Mesh, Bounds Bounds, float Radius)
+    {
+        public InstanceBatch Opaque { get; } = new();
+
+        public InstanceBatch Faded { get; } = new();
     }
 }

@@ -1,3 +1,4 @@
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Raylib_cs;
 
@@ -34,37 +35,23 @@ internal static unsafe class ScreenCapture
     }
 
     /// <summary>
-    /// Writes the encoded image into an existing folder. The bytes go to a temporary file that is
-    /// renamed into place, so a full disk leaves no half image and an older file at the path whole.
-    /// Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
+    /// Writes the encoded image into an existing folder through <see cref="AtomicFile"/>, so a full
+    /// disk leaves no half image and an older file at the path whole, and a pipe or device at the
+    /// path is refused. Tests wrap the temporary file to fail writes the way a full or read-only disk does.
     /// </summary>
-    internal static bool Write(string path, ReadOnlySpan<byte> png, ILog log, Func<string, FileStream>? createTemporary = null)
+    internal static bool Write(string path, ReadOnlySpan<byte> png, ILog log, Func<Stream, Stream>? wrapTemporary = null)
     {
-        var temporary = path + ".tmp";
         try
         {
-            using (var file = createTemporary?.Invoke(temporary) ?? new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                file.Write(png);
-            File.Move(temporary, path, overwrite: true);
+            using var replacement = AtomicFile.Begin(path);
+            (wrapTemporary?.Invoke(replacement.Stream) ?? replacement.Stream).Write(png);
+            replacement.Commit();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write($"screenshot not saved to {path}: {e.Message}");
-            TryDelete(temporary);
             return false;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // Nothing more to do: the image is lost either way, the path untouched.
         }
     }
 }

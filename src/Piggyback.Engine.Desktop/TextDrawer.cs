@@ -4,12 +4,16 @@ using Raylib_cs;
 namespace Piggyback.Engine.Desktop;
 
 /// <summary>
-/// Measures and draws text one code point at a time, so nothing is allocated per frame. Uses
-/// DejaVu Sans from the system when present (Latin, Greek and Cyrillic glyphs for names), else
-/// raylib's built-in font. Create after the window opens; dispose before it closes.
+/// Measures and draws text one code point at a time, so nothing is allocated per frame. Draws in
+/// the game's own rounded face, and in DejaVu Sans from the system for the glyphs that face lacks
+/// (typed names can be any script); with neither, in raylib's built-in font. Create after the
+/// window opens; dispose before it closes.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
+    /// <summary>The face shipped with the game, beside the program.</summary>
+    public static readonly string FacePath = Path.Combine(AppContext.BaseDirectory, "Fonts", "Comfortaa-Bold.ttf");
+
     private const int BaseSize = 64;
 
     private static readonly (int First, int Last)[] GlyphRanges =
@@ -24,30 +28,26 @@ internal sealed class TextDrawer : IDisposable
         (0x20AC, 0x20AC), // euro sign
     ];
 
-    private readonly Font _font;
-    private readonly bool _ownsFont;
+    private readonly Font _face;
+    private readonly Font _fallback;
+    private readonly bool _ownsFace;
+    private readonly bool _ownsFallback;
 
-    public TextDrawer(string? fontPath)
+    public TextDrawer(string? facePath, string? fallbackPath)
     {
-        if (fontPath != null)
-        {
-            var codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-            _ownsFont = _font.Texture.Id != 0 && _font.GlyphCount > 0;
-        }
-
-        if (!_ownsFont)
-        {
-            _font = Raylib.GetFontDefault();
-            return;
-        }
-
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        _ownsFace = TryLoad(facePath, out _face);
+        _ownsFallback = TryLoad(fallbackPath, out _fallback);
+        if (!_ownsFallback)
+            _fallback = _ownsFace ? _face : Raylib.GetFontDefault();
+        if (!_ownsFace)
+            _face = _fallback;
     }
 
-    /// <summary>Whether the TTF was loaded; false when drawing with raylib's own font.</summary>
-    public bool HasSystemFont => _ownsFont;
+    /// <summary>Whether the game's face was loaded.</summary>
+    public bool HasFace => _ownsFace;
+
+    /// <summary>Whether the fallback TTF was loaded.</summary>
+    public bool HasSystemFont => _ownsFallback;
 
     public static float Spacing(float size) => size / 20f;
 
@@ -67,12 +67,54 @@ internal sealed class TextDrawer : IDisposable
         return width;
     }
 
+    /// <summary>Width in pixels of <paramref name="number"/> written in decimal.</summary>
+    public float MeasureNumber(int number, float size)
+    {
+        var width = 0f;
+        foreach (var digit in new Digits(number))
+            width += Advance(digit, size) + Spacing(size);
+        return width;
+    }
+
     /// <summary>Draws one code point with its top-left at <paramref name="position"/>; returns its advance.</summary>
     public float Draw(int codepoint, Vector2 position, float size, Color color)
     {
         if (codepoint != ' ')
-            Raylib.DrawTextCodepoint(_font, codepoint, position, size, color);
+            Raylib.DrawTextCodepoint(FontFor(codepoint), codepoint, position, size, color);
         return Advance(codepoint, size) + Spacing(size);
+    }
+
+    /// <summary>Draws one code point over a dark stroke <paramref name="stroke"/> pixels wide; returns its advance.</summary>
+    public float DrawStroked(int codepoint, Vector2 position, float size, Color color, Color strokeColor, float stroke)
+    {
+        if (codepoint != ' ' && stroke > 0 && strokeColor.A > 0)
+        {
+            var font = FontFor(codepoint);
+            Raylib.DrawTextCodepoint(font, codepoint, position + new Vector2(-stroke, -stroke), size, strokeColor);
+            Raylib.DrawTextCodepoint(font, codepoint, position + new Vector2(stroke, -stroke), size, strokeColor);
+            Raylib.DrawTextCodepoint(font, codepoint, position + new Vector2(-stroke, stroke), size, strokeColor);
+            Raylib.DrawTextCodepoint(font, codepoint, position + new Vector2(stroke, stroke * 1.5f), size, strokeColor);
+        }
+
+        return Draw(codepoint, position, size, color);
+    }
+
+    /// <summary>Draws a string on a stroke from its top-left; returns its width.</summary>
+    public float DrawStroked(string text, Vector2 position, float size, Color color, Color strokeColor, float stroke)
+    {
+        var x = position.X;
+        for (var i = 0; i < text.Length; i++)
+            x += DrawStroked(Next(text, ref i, text.Length), new Vector2(x, position.Y), size, color, strokeColor, stroke);
+        return x - position.X;
+    }
+
+    /// <summary>Draws <paramref name="number"/> in decimal on a stroke from its top-left; returns its width.</summary>
+    public float DrawStrokedNumber(int number, Vector2 position, float size, Color color, Color strokeColor, float stroke)
+    {
+        var x = position.X;
+        foreach (var digit in new Digits(number))
+            x += DrawStroked(digit, new Vector2(x, position.Y), size, color, strokeColor, stroke);
+        return x - position.X;
     }
 
     /// <summary>The code point at <paramref name="i"/>, moving <paramref name="i"/> past a surrogate pair.</summary>
@@ -86,16 +128,43 @@ internal sealed class TextDrawer : IDisposable
 
     public void Dispose()
     {
-        if (_ownsFont)
-            Raylib.UnloadFont(_font);
+        if (_ownsFace)
+            Raylib.UnloadFont(_face);
+        if (_ownsFallback)
+            Raylib.UnloadFont(_fallback);
+    }
+
+    /// <summary>The game's face when it has the glyph, else the fallback.</summary>
+    private unsafe Font FontFor(int codepoint)
+    {
+        if (!_ownsFace)
+            return _fallback;
+        var index = Raylib.GetGlyphIndex(_face, codepoint);
+        var glyph = _face.Glyphs[index];
+        return glyph.Value == codepoint && (glyph.AdvanceX != 0 || codepoint == ' ') ? _face : _fallback;
     }
 
     private unsafe float Advance(int codepoint, float size)
     {
-        var index = Raylib.GetGlyphIndex(_font, codepoint);
-        var advance = _font.Glyphs[index].AdvanceX;
-        var width = advance != 0 ? advance : _font.Recs[index].Width;
-        return width * size / _font.BaseSize;
+        var font = FontFor(codepoint);
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        var width = advance != 0 ? advance : font.Recs[index].Width;
+        return width * size / font.BaseSize;
+    }
+
+    private static bool TryLoad(string? path, out Font font)
+    {
+        font = default;
+        if (path == null || !File.Exists(path))
+            return false;
+        var codepoints = Codepoints();
+        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     private static int[] Codepoints()
@@ -108,5 +177,43 @@ internal sealed class TextDrawer : IDisposable
         }
 
         return [.. list];
+    }
+
+    /// <summary>The decimal digits of a number, most significant first, with a leading minus; no allocation.</summary>
+    private ref struct Digits(int number)
+    {
+        private readonly long _value = Math.Abs((long)number);
+        private readonly bool _negative = number < 0;
+        private long _divisor = -1;
+        private bool _signDone;
+
+        public readonly Digits GetEnumerator() => this;
+
+        public int Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_negative && !_signDone)
+            {
+                _signDone = true;
+                Current = '-';
+                return true;
+            }
+
+            if (_divisor < 0)
+            {
+                _divisor = 1;
+                while (_divisor * 10 <= _value)
+                    _divisor *= 10;
+            }
+            else if (_divisor == 0)
+            {
+                return false;
+            }
+
+            Current = '0' + (int)(_value / _divisor % 10);
+            _divisor /= 10;
+            return true;
+        }
     }
 }

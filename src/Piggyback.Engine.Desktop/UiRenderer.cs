@@ -5,29 +5,40 @@ using Raylib_cs;
 
 namespace Piggyback.Engine.Desktop;
 
-/// <summary>Draws the interface widgets over the scene, in the order the interface collected them.</summary>
+/// <summary>
+/// Draws the interface widgets over the scene, in the order the interface collected them. Text has
+/// a dark stroke so it reads over any background; a frame's <see cref="FrameOverlay"/> may scale,
+/// tint, move, fade, back or crown a label without changing it.
+/// </summary>
 internal sealed class UiRenderer(TextDrawer text)
 {
     private const float LineHeight = 1.2f;
 
+    /// <summary>Corner radius of label backings, in reference pixels.</summary>
+    private const float BackingRadius = 8f;
+
+    private static readonly Color Stroke = new(20, 20, 34, 255);
+
     private readonly RichText _rich = new();
 
-    public void Draw(UiSystem ui, Vector2 screen, double realSeconds)
+    public void Draw(UiSystem ui, Vector2 screen, double realSeconds, FrameOverlay? overlay)
     {
         var scale = UiRect.Scale(screen);
+        var pointer = Raylib.GetMousePosition();
         var widgets = ui.Ordered;
         for (var i = 0; i < widgets.Count; i++)
         {
             switch (widgets[i])
             {
                 case Panel { Background: { A: > 0 } background } panel:
-                    Raylib.DrawRectangleRec(UiLayout.ScreenRect(panel.Rect, screen), ToColor(background));
+                    Plate(UiLayout.ScreenRect(panel.Rect, screen), panel.CornerRadius * scale, ToColor(background));
                     break;
                 case Label label:
-                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen), scale);
+                    var effect = overlay != null && overlay.TryGetLabel(label, out var found) ? found : new LabelEffect(label);
+                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen), scale, effect);
                     break;
                 case Button button:
-                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen), scale);
+                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen), scale, pointer);
                     break;
                 case TextField field:
                     DrawField(field, UiLayout.ScreenRect(field.Rect, screen), scale, realSeconds);
@@ -36,20 +47,49 @@ internal sealed class UiRenderer(TextDrawer text)
         }
     }
 
-    private void DrawLabel(Label label, Rectangle box, float scale)
+    /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>
+    public static void Plate(Rectangle box, float radius, Color color)
     {
+        if (radius <= 0)
+        {
+            Raylib.DrawRectangleRec(box, color);
+            return;
+        }
+
+        var roundness = Math.Min(1f, 2 * radius / Math.Max(1f, Math.Min(box.Width, box.Height)));
+        Raylib.DrawRectangleRounded(box, roundness, 6, color);
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public static Color Faded(Color c, float alpha) => c with { A = (byte)(c.A * Math.Clamp(alpha, 0f, 1f)) };
+
+    private void DrawLabel(Label label, Rectangle box, float scale, in LabelEffect effect)
+    {
+        box.X += effect.OffsetX * scale;
+        if ((label.Backing ?? effect.Backing) is { } backing)
+            Plate(box, BackingRadius * scale, Faded(ToColor(backing), effect.Alpha));
+        if (label.text.Length == 0)
+            return;
+
+        var centre = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
+        box = new Rectangle(centre.X - (box.Width * effect.Scale / 2), centre.Y - (box.Height * effect.Scale / 2), box.Width * effect.Scale, box.Height * effect.Scale);
         _rich.Parse(label.text);
-        var size = label.FontSize * scale;
+        var size = label.FontSize * scale * effect.Scale;
+        var stroke = Faded(Stroke, effect.Alpha);
+        var strokeWidth = size / 13f;
         var runs = _rich.Runs;
         var lines = 1;
         for (var r = 0; r < runs.Count; r++)
             lines += CountBreaks(label.text, runs[r]);
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
         var x = UiLayout.LineStart(box, MeasureLine(label.text, 0, 0, size), label.Align, 0);
+        if (effect.Crown)
+            CrownIcon.Draw(new Vector2(x - (size * 0.75f), y + (size * 0.85f)), size * 0.9f, stroke.A);
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var color = ToColor(run.Color ?? label.Color);
+            var color = Faded(ToColor(run.Color ?? effect.Tint ?? label.Color), effect.Alpha);
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {
@@ -60,7 +100,7 @@ internal sealed class UiRenderer(TextDrawer text)
                     continue;
                 }
 
-                x += text.Draw(TextDrawer.Next(label.text, ref i, end), new Vector2(x, y), size, color);
+                x += text.DrawStroked(TextDrawer.Next(label.text, ref i, end), new Vector2(x, y), size, color, stroke, strokeWidth);
             }
         }
     }
@@ -85,24 +125,32 @@ internal sealed class UiRenderer(TextDrawer text)
         return width;
     }
 
-    private void DrawButton(Button button, Rectangle box, float scale)
+    private void DrawButton(Button button, Rectangle box, float scale, Vector2 pointer)
     {
-        var background = button.Background;
-        if (button.IsPressed)
-            background = background with { R = (byte)(background.R * 3 / 4), G = (byte)(background.G * 3 / 4), B = (byte)(background.B * 3 / 4) };
-        Raylib.DrawRectangleRounded(box, 0.2f, 6, ToColor(background));
-        var size = Math.Min(28f * scale, box.Height * 0.6f);
+        var background = ToColor(button.Background);
+        var depth = 5f * scale;
+        var pressed = button.IsPressed;
+        var hovered = Raylib.CheckCollisionPointRec(pointer, box);
+        // A darker lip under the face: the face sinks onto it when pressed.
+        Plate(box with { Y = box.Y + depth }, 12f * scale, Shade(background, 0.55f));
+        if (pressed)
+            box.Y += depth * 0.8f;
+        var face = pressed ? Shade(background, 0.8f) : hovered ? Shade(background, 1.18f) : background;
+        Plate(box, 12f * scale, face);
+        if (hovered && !pressed)
+            Raylib.DrawRectangleRoundedLinesEx(box, Math.Min(1f, 24f * scale / Math.Max(1f, box.Height)), 6, Math.Max(1f, 3f * scale), new Color(255, 255, 255, 200));
+        var size = Math.Min(30f * scale, box.Height * 0.6f);
         var width = text.Measure(button.Caption, 0, button.Caption.Length, size);
-        DrawPlain(button.Caption, new Vector2(box.X + ((box.Width - width) / 2), box.Y + ((box.Height - size) / 2)), size, Color.White);
+        text.DrawStroked(button.Caption, new Vector2(box.X + ((box.Width - width) / 2), box.Y + ((box.Height - size) / 2)), size, Color.White, Stroke, size / 13f);
     }
 
     private void DrawField(TextField field, Rectangle box, float scale, double realSeconds)
     {
-        Raylib.DrawRectangleRec(box, ToColor(field.Background));
+        Plate(box, 8f * scale, ToColor(field.Background));
         if (field.IsFocused)
-            Raylib.DrawRectangleLinesEx(box, Math.Max(1f, 2f * scale), new Color(40, 120, 220, 255));
+            Raylib.DrawRectangleRoundedLinesEx(box, Math.Min(1f, 16f * scale / Math.Max(1f, box.Height)), 6, Math.Max(1f, 2f * scale), new Color(40, 120, 220, 255));
         var size = field.FontSize * scale;
-        var padding = 8f * scale;
+        var padding = 10f * scale;
         var top = box.Y + ((box.Height - size) / 2);
         var shown = field.text.Length > 0 || field.IsFocused ? field.text : field.Placeholder;
         var color = ReferenceEquals(shown, field.text) ? ToColor(field.TextColor) : new Color(120, 120, 120, 255);
@@ -125,6 +173,12 @@ internal sealed class UiRenderer(TextDrawer text)
             position.X += text.Draw(TextDrawer.Next(value, ref i, value.Length), position, size, color);
     }
 
+    private static Color Shade(Color c, float factor) => new(
+        (byte)Math.Min(255f, c.R * factor),
+        (byte)Math.Min(255f, c.G * factor),
+        (byte)Math.Min(255f, c.B * factor),
+        c.A);
+
     private static int CountBreaks(string value, RichTextRun run)
     {
         var count = 0;
@@ -136,6 +190,4 @@ internal sealed class UiRenderer(TextDrawer text)
 
         return count;
     }
-
-    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 }

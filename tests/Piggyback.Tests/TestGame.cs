@@ -16,7 +16,7 @@ internal sealed class TestGame : IDisposable
     {
         Log = new MemoryLog();
         Options = new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder };
-        Session = GameSession.Create(Options, DataFolders.Under(_folder), Log, seed, input);
+        Session = GameSession.Create(Options, DataFolders.Under(GameRunner.ApplicationName, _folder), Log, seed, input);
     }
 
     public GameOptions Options { get; }

@@ -34,7 +34,7 @@ internal static class TestScenes
     /// <summary>
     /// The runners' world: main camera, the user's runner at <paramref name="myPlayerAt"/> (initialised,
     /// as the match controller does at scene start), the name registry on a settings file that does
-    /// not exist yet, and <see cref="LoadingPanel.us"/> pointing at a data-only controller.
+    /// not exist yet, and a data-only controller published as the scene's <see cref="LoadingPanel.us"/>.
     /// </summary>
     public static RunnerWorld Runners(int seed = 1, Vector3 myPlayerAt = default)
     {
@@ -54,7 +54,7 @@ internal static class TestScenes
         match.FreePersonListForTests = [];
 
         scene.Start();
-        LoadingPanel.us = match;
+        scene.Publish(match);
         myPlayer.init();
         var input = new FrameInput();
         return new RunnerWorld(scene, Loop(scene, input), input, match, myPlayer, names, settings);

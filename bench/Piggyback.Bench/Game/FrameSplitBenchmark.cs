@@ -65,7 +65,7 @@ internal static class FrameSplitBenchmark
     /// <summary>The board's own frame step with a full second elapsed, after clearing what it shows.</summary>
     private static double BoardRefreshMicroseconds(HeadlessGame game)
     {
-        var board = Match.LoadingPanel.us.leaderboardManager;
+        var board = game.Session.Match.leaderboardManager;
         var onFrame = typeof(LeaderboardManager).GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Action>(board);
         var time = game.Session.Scene.Time;
         var frameTime = time.FrameTime;

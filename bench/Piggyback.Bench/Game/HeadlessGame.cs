@@ -26,7 +26,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _folder = Directory.CreateTempSubdirectory("piggyback-bench-");
         var options = new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = _folder.FullName };
-        Session = GameSession.Create(options, DataFolders.Under(_folder.FullName), log ?? new DiscardLog(), seed, null, physics: new PhysicsOptions { Threads = physicsThreads });
+        Session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, _folder.FullName), log ?? new DiscardLog(), seed, null, physics: new PhysicsOptions { Threads = physicsThreads });
         _host = new HeadlessHost(Session.Loop, Session.HeadlessClock);
         if (pedestrians != DefaultPedestrians)
             Populate(pedestrians);
@@ -48,7 +48,8 @@ public sealed class HeadlessGame : IDisposable
     {
         var stretch = MathF.Sqrt(pedestrians / (float)DefaultPedestrians);
         var scene = Session.Scene;
-        LoadingPanel.us.roamingArea = RoamingArea.Stretched(stretch);
+        var match = Session.Match;
+        match.roamingArea = RoamingArea.Stretched(stretch);
         // The whole city stretches about the middle of the roaming area, so no building stands in the stretched area.
         foreach (var gameObject in scene.Objects)
         {
@@ -59,7 +60,8 @@ public sealed class HeadlessGame : IDisposable
             }
         }
 
-        LoadingPanel.us.populationDefault = pedestrians;
-        LoadingPanel.us.prepareeee();
+        match.populationDefault = pedestrians;
+        match.populationLimit = pedestrians;
+        match.prepareeee();
     }
 }

@@ -48,7 +48,7 @@ public sealed class SoakChecker(GameSession session)
 
     public void AfterFrame()
     {
-        var match = LoadingPanel.us;
+        var match = session.Match;
         var crowd = match.Pedestrians.Count;
         if (match.aiPlayerList.Count > 0 && match.aiPlayerList[0] != _firstRunner)
         {

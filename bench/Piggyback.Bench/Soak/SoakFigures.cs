@@ -1,6 +1,6 @@
 namespace Piggyback.Bench.Soak;
 
-/// <summary>What a soak found; workers' figures add up with <see cref="Add"/>.</summary>
+/// <summary>What a soak worker found; workers' figures add up with <see cref="Add"/>.</summary>
 public sealed class SoakFigures
 {
     public int Matches { get; set; }
@@ -14,15 +14,6 @@ public sealed class SoakFigures
     public List<string> Messages { get; set; } = [];
 
     public long PeakHeapBytes { get; set; }
-
-    /// <summary>Live heap after a full collection at the end of this process's tenth match, and the least and most at later match ends.</summary>
-    public long HeapAtMatch10 { get; set; }
-
-    public long HeapMinAfter10 { get; set; } = long.MaxValue;
-
-    public long HeapMaxAfter10 { get; set; }
-
-    public long HeapAtLastMatch { get; set; }
 
     /// <summary>Scene objects other than tower figures at the end of the tenth match, and the least and most at later match ends.</summary>
     public int ObjectsAtMatch10 { get; set; }

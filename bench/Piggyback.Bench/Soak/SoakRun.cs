@@ -3,12 +3,12 @@ using Piggyback.Bench.Game;
 namespace Piggyback.Bench.Soak;
 
 /// <summary>
-/// Plays whole matches of the real game headless with the built-in player, seed after seed in this
-/// process, checking every frame with <see cref="SoakChecker"/>. An exception ends its seed and is
-/// counted. At every match end the live heap (after a full collection) and the scene's objects
-/// other than tower figures are sampled, from this process's tenth match on.
+/// Plays whole matches of the real game headless with the built-in player, seed after seed on the
+/// calling thread, checking every frame with <see cref="SoakChecker"/>. An exception ends its seed
+/// and is counted. At every match end the scene's objects other than tower figures are sampled,
+/// from this run's tenth match on, and <paramref name="heap"/> is told.
 /// </summary>
-public sealed class SoakRun
+public sealed class SoakRun(SoakHeap heap)
 {
     /// <summary>A match is 30 s plus the loading splash and the end board: far fewer frames than this.</summary>
     private const int MaxFramesPerMatch = 60 * 60;
@@ -59,19 +59,12 @@ public sealed class SoakRun
     private void MatchEnded(HeadlessGame game, SoakChecker checker)
     {
         Figures.Matches++;
-        if (Figures.Matches < 10)
+        heap.MatchEnded(Figures.Matches);
+        if (Figures.Matches < SoakHeap.WarmMatches)
             return;
-        var heap = GC.GetTotalMemory(forceFullCollection: true);
         var objects = game.Session.Scene.Objects.Count - checker.TowerFigures;
-        if (Figures.Matches == 10)
-        {
-            Figures.HeapAtMatch10 = heap;
+        if (Figures.Matches == SoakHeap.WarmMatches)
             Figures.ObjectsAtMatch10 = objects;
-        }
-
-        Figures.HeapMinAfter10 = Math.Min(Figures.HeapMinAfter10, heap);
-        Figures.HeapMaxAfter10 = Math.Max(Figures.HeapMaxAfter10, heap);
-        Figures.HeapAtLastMatch = heap;
         Figures.ObjectsMinAfter10 = Math.Min(Figures.ObjectsMinAfter10, objects);
         Figures.ObjectsMaxAfter10 = Math.Max(Figures.ObjectsMaxAfter10, objects);
     }

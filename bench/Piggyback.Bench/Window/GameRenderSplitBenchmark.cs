@@ -3,7 +3,6 @@ using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.Match;
 
 namespace Piggyback.Bench.Window;
 
@@ -23,12 +22,12 @@ internal static class GameRenderSplitBenchmark
         try
         {
             var options = new GameOptions { Autoplay = true, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
-            var session = GameSession.Create(options, DataFolders.Under(folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null);
+            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null);
             var profiler = new PhaseProfiler();
             session.Loop.Profiler = profiler;
             using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());
             var host = new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
-            while (!LoadingPanel.us.isGameStarted())
+            while (!session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
             host.Run(session.Scene.Time.FrameCount + FramesIntoMatch, null);
 

@@ -4,7 +4,6 @@ using Piggyback.Bench.Game;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
-using Piggyback.Match;
 using Raylib_cs;
 
 namespace Piggyback.Bench.Window;
@@ -39,7 +38,7 @@ internal static class PacingBenchmark
         {
             var options = new GameOptions { Autoplay = scenario == Scenario.Match, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
             using var window = new DesktopWindow(new WindowSettings("Piggyback benchmark", Display.Size, Msaa: false), new DiscardLog());
-            var session = GameSession.Create(options, DataFolders.Under(folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null, window);
+            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null, window);
             var host = paced
                 ? GameRunner.CreateWindowHost(session, options, window)
                 : new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));
@@ -47,7 +46,7 @@ internal static class PacingBenchmark
                 Raylib.SetWindowState(ConfigFlags.HiddenWindow);
 
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !LoadingPanel.us.isGameStarted())
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || scenario == Scenario.Match && !session.Match.isGameStarted())
                 host.Run(session.Scene.Time.FrameCount + 1, null);
 
             var frames = new List<double>();

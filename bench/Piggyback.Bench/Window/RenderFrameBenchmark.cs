@@ -55,7 +55,8 @@ internal static unsafe class RenderFrameBenchmark
         var renderer = window.Renderer;
         var size = DesktopWindow.Size;
         window.Draw(scene, ui);
-        var boxes = renderer.Boxes.Items[..renderer.Boxes.Count];
+        // The city's and the figures' boxes in one plain draw: no outlines, no shadows.
+        System.Numerics.Matrix4x4[] boxes = [.. renderer.Boxes.Items[..renderer.Boxes.Count], .. renderer.FigureBoxes.Items[..renderer.FigureBoxes.Count]];
         var others = renderer.OtherMeshes.Select(m => (m.Mesh, Items: m.Batch.Items[..m.Batch.Count])).ToArray();
         var camera = scene.MainCamera!;
         var view = RaylibMatrix.FromNumerics(CameraMatrices.View(camera));
@@ -88,7 +89,7 @@ internal static unsafe class RenderFrameBenchmark
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(sky);
-            renderer.Draw(scene, size);
+            renderer.Draw(scene, size, null);
             Raylib.EndDrawing();
         }
 

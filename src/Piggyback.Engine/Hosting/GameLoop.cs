@@ -8,6 +8,7 @@ namespace Piggyback.Engine.Hosting;
 /// <summary>
 /// One frame of the game, the same with a window and without. The order of a frame:
 /// <list type="number">
+/// <item>the scene becomes the calling thread's <see cref="Scene.Current"/>;</item>
 /// <item>time advances by the frame time and real time is read (both from the <see cref="Feed"/> in a replay);</item>
 /// <item>input is read once;</item>
 /// <item>the interface handles the pointer, typing and scripted activations;</item>
@@ -52,6 +53,7 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
 
     public void RunFrame(float frameTime)
     {
+        Scene.MakeCurrent();
         var profiler = Profiler;
         profiler?.FrameStarted();
         var time = Scene.Time;

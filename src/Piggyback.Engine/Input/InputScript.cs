@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Ui;
 
@@ -31,6 +33,9 @@ namespace Piggyback.Engine.Input;
 /// </summary>
 public sealed class InputScript : IInputSource, IFrameFeed
 {
+    /// <summary>No event needs more; a longer line is a wrong file (or no end of line at all).</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     private readonly ScriptEvent[] _events;
     private readonly FrameLine[] _frameLines;
     private readonly long? _frames;
@@ -59,7 +64,53 @@ public sealed class InputScript : IInputSource, IFrameFeed
     /// </summary>
     public long? Frames => _frames;
 
-    public static InputScript Load(string path) => Parse(File.ReadLines(path));
+    public static InputScript Load(string path) => Parse(ReadFile(path));
+
+    /// <summary>
+    /// Reads a script file's lines: a regular file (a pipe or device would never end) of lines no
+    /// longer than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
+    /// naming the file or the line. IO failures are thrown as they are.
+    /// </summary>
+    public static IReadOnlyList<string> ReadFile(string path)
+    {
+        FileStream file;
+        try
+        {
+            file = RegularFile.OpenRead(path);
+        }
+        catch (NotRegularFileException e)
+        {
+            throw new InputScriptException($"input script {e.Message}");
+        }
+
+        using var reader = new StreamReader(file);
+        return [.. ReadLines(reader)];
+    }
+
+    private static IEnumerable<string> ReadLines(TextReader reader)
+    {
+        var line = new StringBuilder();
+        var lineNumber = 1;
+        while (true)
+        {
+            var next = reader.Read();
+            if (next is -1 or '\n')
+            {
+                if (next == -1 && line.Length == 0)
+                    yield break;
+                yield return line.ToString().TrimEnd('\r');
+                if (next == -1)
+                    yield break;
+                line.Clear();
+                lineNumber++;
+                continue;
+            }
+
+            if (line.Length >= MaxLineLength && next != '\r')
+                throw new InputScriptException($"input script line {lineNumber}: longer than {MaxLineLength} characters");
+            line.Append((char)next);
+        }
+    }
 
     /// <summary>
     /// Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming

@@ -1,15 +1,26 @@
+using System.Text;
+using Piggyback.Engine.Files;
+
 namespace Piggyback.Engine.Logging;
 
 /// <summary>
 /// Writes each line to <c>output</c> (the game passes standard output) and to a log file; traces
-/// and the log's own troubles go to <c>errors</c> (standard error) only. A log file that cannot be
-/// opened or written is reported once; the game goes on logging to <c>output</c>.
+/// and the log's own troubles go to <c>errors</c> (standard error) only. The file is appended to, so a second
+/// run never wipes what the first one wrote, and once it reaches <see cref="RotateAt"/> bytes it
+/// becomes <c>NAME.1</c> (replacing the older one) and a fresh file starts. A symbolic link is
+/// written through to its target; a pipe, device or folder in the file's place, or a file that
+/// cannot be opened or written, is reported once on standard error and the game goes on logging
+/// to standard output.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
+    public const long RotateAt = 1024 * 1024;
+
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
+    private readonly string _path = "";
     private StreamWriter? _file;
+    private long _length;
 
     public FileLog(string path, TextWriter output, TextWriter errors)
     {
@@ -17,10 +28,14 @@ public sealed class FileLog : ILog, IDisposable
         _errors = errors;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _path = AtomicFile.TargetOf(Path.GetFullPath(path));
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var kind = RegularFile.KindOf(_path);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+                throw new NotRegularFileException(path, kind);
+            Open();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _errors.WriteLine($"could not open the log file {path}: {e.Message}");
         }
@@ -34,11 +49,14 @@ public sealed class FileLog : ILog, IDisposable
         try
         {
             _file.WriteLine(line);
+            _length += Encoding.UTF8.GetByteCount(line) + 1;
+            if (_length >= RotateAt)
+                Rotate();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _errors.WriteLine($"could not write the log file: {e.Message}");
-            _file.Dispose();
+            _file?.Dispose();
             _file = null;
         }
     }
@@ -46,4 +64,20 @@ public sealed class FileLog : ILog, IDisposable
     public void WriteTrace(string trace) => _errors.WriteLine(trace);
 
     public void Dispose() => _file?.Dispose();
+
+    private void Open()
+    {
+        if (File.Exists(_path) && new FileInfo(_path).Length >= RotateAt)
+            File.Move(_path, _path + ".1", overwrite: true);
+        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _length = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        _file!.Dispose();
+        _file = null;
+        Open();
+    }
 }

@@ -53,6 +53,11 @@ public sealed partial class PhysicsWorld : IDisposable
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
         };
         _multiThread = options.Threads > 1;
+        // Jitter2's worker pool is one per process, and this is the only place it is set. That is
+        // safe because only a world stepped on several threads touches the pool: the game, the
+        // tests and the soak's workers all step on one thread (the default) and never reach it,
+        // so scenes in parallel never share it. Only benchmarks ask for more threads, and each runs
+        // one such world at a time; two at once would share and resize one pool.
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(options.Threads);
     }

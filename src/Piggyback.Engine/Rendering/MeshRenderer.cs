@@ -8,4 +8,10 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
 
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>
+    /// Whether the mesh turns see-through while it stands between the camera and the camera's
+    /// subject. A mesh counts as standing from the ground up, so a roof fades with its walls.
+    /// </summary>
+    public bool FadesWhenInTheWay { get; set; } = true;
 }

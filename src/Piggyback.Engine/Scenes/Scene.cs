@@ -19,11 +19,15 @@ public sealed class Scene
 {
     private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
 
+    [ThreadStatic]
+    private static Scene? t_current;
+
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _physicsSteppers = [];
     private readonly List<Component> _frameSteppers = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<GameObject> _pendingDestroy = [];
+    private readonly Dictionary<Type, Component> _published = [];
     private long _nodeVersion;
 
     public Scene(GameTime time, RandomSource random, InputState input, ILog log, PhysicsWorld? physics = null)
@@ -35,7 +39,16 @@ public sealed class Scene
         Physics = physics;
         Scheduler = new Scheduler(time, log);
         physics?.Attach(this);
+        MakeCurrent();
     }
+
+    /// <summary>
+    /// The scene whose code runs on the calling thread: the one being started or whose frame is
+    /// running, else the one last built, started or run on this thread. A scene runs on one thread
+    /// at a time, so access points resolved through it (<see cref="Published{T}"/>) never show a
+    /// scene on another thread, nor one built before it on this thread.
+    /// </summary>
+    public static Scene? Current => t_current;
 
     public GameTime Time { get; }
 
@@ -63,6 +76,13 @@ public sealed class Scene
 
     /// <summary>Every object of the scene, active or not, that has not been destroyed yet.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Makes <paramref name="component"/> the scene's one <typeparamref name="T"/>, for an access point that other components read through <see cref="Current"/>.</summary>
+    public void Publish<T>(T component) where T : Component => _published[typeof(T)] = component;
+
+    /// <summary>The scene's published <typeparamref name="T"/>, or null before one is published.</summary>
+    public T? Published<T>() where T : Component =>
+        _published.TryGetValue(typeof(T), out var component) ? (T)component : null;
 
     /// <summary>Creates an active object, at the root or under <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, Node? parent = null)
@@ -103,6 +123,7 @@ public sealed class Scene
         if (IsStarted)
             throw new InvalidOperationException("The scene has already started.");
         IsStarted = true;
+        MakeCurrent();
         var objects = _objects.ToArray();
         foreach (var gameObject in objects)
         {
@@ -192,6 +213,9 @@ public sealed class Scene
         _physicsSteppers.RemoveAll(c => c.gameObject.IsDestroyed);
         _frameSteppers.RemoveAll(c => c.gameObject.IsDestroyed);
     }
+
+    /// <summary>Makes this the calling thread's <see cref="Current"/> scene; the loop does so as each frame begins.</summary>
+    internal void MakeCurrent() => t_current = this;
 
     internal long NextNodeVersion() => ++_nodeVersion;
 

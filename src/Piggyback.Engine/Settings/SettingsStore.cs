@@ -1,44 +1,46 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 
 namespace Piggyback.Engine.Settings;
 
 /// <summary>
-/// String settings by key, kept in a JSON file. Saves are atomic: the new text goes to a temporary
-/// file in the same folder, is flushed to disk and then renamed over the old file, so an
-/// interrupted save leaves the previous file whole. A file that cannot be read as settings is
-/// moved aside (never deleted) and the store starts empty.
+/// String settings by key, kept in a JSON file. Saves go through <see cref="AtomicFile"/>, so an
+/// interrupted save leaves the previous file whole, a linked file stays linked and a file of mode
+/// 0600 stays 0600 (a new one is made 0600: it may hold an ad key). A file that cannot be read as
+/// settings is moved aside (never deleted) and the store starts empty; a pipe or device in its
+/// place is left alone and the store starts empty.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly ILog _log;
-    private readonly Func<string, FileStream> _createTemporary;
+    private readonly Func<Stream, Stream> _wrapTemporary;
     private readonly TimeProvider _time;
 
     // The clock dates the name of a damaged file kept aside; the system clock unless given.
     public SettingsStore(string path, ILog log, TimeProvider? time = null)
-        : this(path, log, static temporary => new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None), time)
+        : this(path, log, static temporary => temporary, time)
     {
     }
 
-    // Tests open the temporary file themselves to fail writes the way a full or read-only disk does.
-    internal SettingsStore(string path, ILog log, Func<string, FileStream> createTemporary, TimeProvider? time = null)
+    // Tests wrap the temporary file to fail writes the way a full or read-only disk does.
+    internal SettingsStore(string path, ILog log, Func<Stream, Stream> wrapTemporary, TimeProvider? time = null)
     {
         _path = path;
         _log = log;
-        _createTemporary = createTemporary;
+        _wrapTemporary = wrapTemporary;
         _time = time ?? TimeProvider.System;
-        Load();
+        Load(path);
     }
 
     // A replay's store: the values its run read at start, kept in memory and never written.
     private SettingsStore(IEnumerable<KeyValuePair<string, string>> values, ILog log)
     {
         _log = log;
+        _wrapTemporary = static temporary => temporary;
         _time = TimeProvider.System;
-        _createTemporary = static _ => throw new InvalidOperationException("a store in memory has no file");
         foreach (var (key, value) in values)
             _values[key] = value;
     }
@@ -63,41 +65,34 @@ public sealed class SettingsStore
     {
         if (_path == null)
             return true;
-        var temporary = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = _createTemporary(temporary))
-            {
-                JsonSerializer.Serialize(stream, _values, SettingsJson.Default.DictionaryStringString);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, _path, overwrite: true);
+            using var replacement = AtomicFile.Begin(_path, AtomicFile.OwnerOnly, createFolder: true);
+            JsonSerializer.Serialize(_wrapTemporary(replacement.Stream), _values, SettingsJson.Default.DictionaryStringString);
+            replacement.Commit();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"could not save settings to {_path}: {e.Message}");
-            TryDelete(temporary);
             return false;
         }
     }
 
-    private void Load()
+    private void Load(string path)
     {
-        if (_path == null)
-            return;
-        if (!File.Exists(_path))
-        {
-            if (Directory.Exists(_path))
-                _log.Write($"settings path {_path} is a folder; starting with empty settings");
-            return;
-        }
-
         try
         {
-            using var stream = File.OpenRead(_path);
+            switch (RegularFile.KindOf(path))
+            {
+                case FileKind.Missing:
+                    return;
+                case FileKind.Folder:
+                    _log.Write($"settings path {path} is a folder; starting with empty settings");
+                    return;
+            }
+
+            using var stream = RegularFile.OpenRead(path);
             var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds null");
             foreach (var (key, value) in values)
@@ -110,39 +105,24 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             _values.Clear();
-            MoveAside(e.Message);
+            MoveAside(path, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"could not read settings from {_path}: {e.Message}; starting with empty settings");
+            _log.Write($"could not read settings from {path}: {e.Message}; starting with empty settings");
         }
     }
 
-    private void MoveAside(string reason)
-    {
-        if (_path == null)
-            return;
-        var aside = $"{_path}.corrupt-{_time.GetUtcNow():yyyyMMddHHmmss}";
-        try
-        {
-            File.Move(_path, aside, overwrite: true);
-            _log.Write($"settings file {_path} is not valid ({reason}); kept it as {aside} and started with empty settings");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"settings file {_path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
-        }
-    }
-
-    private static void TryDelete(string path)
+    private void MoveAside(string path, string reason)
     {
         try
         {
-            File.Delete(path);
+            var aside = AtomicFile.MoveAside(path, _time);
+            _log.Write($"settings file {path} is not valid ({reason}); kept it as {aside} and started with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the real file is untouched either way.
+            _log.Write($"settings file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
         }
     }
 }

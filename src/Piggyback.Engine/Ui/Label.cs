@@ -23,4 +23,7 @@ public sealed class Label : UiElement
     public Rgba Color { get; set; } = Rgba.White;
 
     public TextAlign Align { get; set; } = TextAlign.Left;
+
+    /// <summary>A rounded plate behind the label's whole rectangle, so it reads over any background; null for none.</summary>
+    public Rgba? Backing { get; set; }
 }

@@ -40,9 +40,11 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
 
     internal int ShownAdCount => shownAdCount;
 
-    /// <summary>The live scheduler, set when its object is created and never cleared.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The scheduler's published access point, process-wide for now.")]
-    public static AdvertisementManager? singleton;
+    /// <summary>
+    /// The live scheduler of the scene whose code is running (<see cref="Scene.Current"/>),
+    /// published when its object is created and never cleared. Each scene sees its own.
+    /// </summary>
+    public static AdvertisementManager? singleton => Scene.Current?.Published<AdvertisementManager>();
 
     // The kind showAnyAd chose last: true for an interstitial.
     private bool lastShownInterstitial;
@@ -70,7 +72,7 @@ public sealed class AdvertisementManager : Component, IPrimaryAdListener, IFallb
         this.screenshotFolder = screenshotFolder;
     }
 
-    protected override void OnCreate() => singleton = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnSceneStart()
     {

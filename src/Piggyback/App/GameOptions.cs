@@ -6,6 +6,9 @@ namespace Piggyback.App;
 /// <summary>What the command line asks of a run.</summary>
 public sealed record GameOptions
 {
+    /// <summary>The longest frame a game can use: longer ones skip whole seconds of play at a step.</summary>
+    public const float LongestFrameTime = 1f;
+
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
@@ -14,7 +17,7 @@ public sealed record GameOptions
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
-          --frame-time S          seconds per frame, fixed (default: 1/60 headless, measured in a window)
+          --frame-time S          seconds per frame, fixed; above 0 and at most 1 (default: 1/60 headless, measured in a window)
           --data-dir DIR          keep settings, logs and screenshots under DIR
           --input FILE            read input from a script of JSON lines, or replay a recording
           --record FILE           record the run, to replay it with --input or --replay
@@ -118,20 +121,20 @@ public sealed record GameOptions
                 "--seed" => options with { Seed = ParseInt(name, Value()) },
                 "--frames" => options with { Frames = ParsePositive(name, Value()) },
                 "--frame-time" => options with { FrameTime = ParseFrameTime(name, Value()) },
-                "--data-dir" => options with { DataDir = Value() },
-                "--input" => options with { InputScript = Value() },
+                "--data-dir" => options with { DataDir = ParsePath(name, Value()) },
+                "--input" => options with { InputScript = ParsePath(name, Value()) },
                 "--window" => options with { WindowSize = ParseSize(name, Value()) },
                 "--no-msaa" => options with { Msaa = false },
-                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
-                "--state-out" => options with { StateOut = Value() },
+                "--state-out" => options with { StateOut = ParsePath(name, Value()) },
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
-                "--remote-config" => options with { RemoteConfig = Value() },
-                "--record" => options with { Record = Value() },
-                "--replay" => options with { Replay = Value() },
+                "--remote-config" => options with { RemoteConfig = ParsePath(name, Value()) },
+                "--record" => options with { Record = ParsePath(name, Value()) },
+                "--replay" => options with { Replay = ParsePath(name, Value()) },
                 "--match" => options with { Match = ParsePositive(name, Value()) },
-                "--out" => options with { Out = Value() },
+                "--out" => options with { Out = ParsePath(name, Value()) },
                 "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
@@ -156,6 +159,10 @@ public sealed record GameOptions
         return options;
     }
 
+    /// <summary>A file or folder named on the command line: an empty one would mean the current folder, or nothing.</summary>
+    private static string ParsePath(string name, string text) =>
+        text.Length > 0 ? text : throw new UsageException($"{name} needs a path, not an empty text");
+
     private static int ParseInt(string name, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
@@ -167,9 +174,9 @@ public sealed record GameOptions
             : throw new UsageException($"{name} needs a positive integer, not \"{text}\"");
 
     private static float ParseFrameTime(string name, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && float.IsFinite(value)
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= LongestFrameTime
             ? value
-            : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+            : throw new UsageException($"{name} needs a number of seconds above 0 and at most {LongestFrameTime:0}, not \"{text}\"");
 
     private static Vector2 ParseSize(string name, string text)
     {

@@ -1,11 +1,13 @@
 using System.Reflection;
 using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
+using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 
@@ -14,6 +16,9 @@ namespace Piggyback.App;
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
+    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    public const string ApplicationName = "piggyback";
+
     /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
     public static string Version =>
         typeof(GameRunner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -29,9 +34,28 @@ public static class GameRunner
         if (options.Icon)
             return SaveIcon(options.Out!);
 
-        var folders = options.DataDir != null ? DataFolders.Under(options.DataDir) : DataFolders.FromEnvironment();
+        DataFolders folders;
+        try
+        {
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"piggyback: {e.Message}");
+            return 2;
+        }
+
         if (options.RemindersCommand != null)
             return RemindersCommand.Run(options.RemindersCommand, folders);
+
+        // Taken before the log opens: a second game must not touch the first one's files.
+        using var instance = TakeInstanceLock(folders, out var running);
+        if (running)
+        {
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            return 1;
+        }
+
         using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
 
         if (options.InputScript != null && options.Autoplay)
@@ -45,7 +69,7 @@ public static class GameRunner
         {
             try
             {
-                script = ReplayFile.Parse([.. File.ReadLines(scriptPath)]);
+                script = ReplayFile.Parse(InputScript.ReadFile(scriptPath));
             }
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
@@ -120,11 +144,13 @@ public static class GameRunner
             }
 
             var badge = ReplayBadge.AddTo(session.Scene);
+            window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
             new ReplayHost(session.Loop, window!).Run(options.Frames, () => AfterFrame(session, options), badge.Show);
             return WriteFinalSnapshot(session, options);
         }
 
-        CreateWindowHost(session, options, window!).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        CreateWindowHost(session, options, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
         return WriteFinalSnapshot(session, options);
     }
 
@@ -147,7 +173,7 @@ public static class GameRunner
                 return false;
             loop.RunFrame(HeadlessHost.DefaultFrameTime);
             AfterFrame(session, options);
-            foreach (var gameEvent in LoadingPanel.us.Events.OfFrameJustEnded)
+            foreach (var gameEvent in session.Match.Events.OfFrameJustEnded)
             {
                 if (gameEvent.Kind == GameEventKind.MatchBegan)
                     began++;
@@ -163,6 +189,23 @@ public static class GameRunner
             return 0;
         Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
         return 1;
+    }
+
+    /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>
+    private static FileLock? TakeInstanceLock(DataFolders folders, out bool running)
+    {
+        try
+        {
+            var taken = FileLock.TryTake(folders.InstanceLockFile);
+            running = taken == null;
+            return taken;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
+            running = false;
+            return null;
+        }
     }
 
     /// <summary>Frames paced at the display's rate or the cap in the settings; fixed-length frames when a frame time is given.</summary>

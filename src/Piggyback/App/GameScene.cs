@@ -19,17 +19,23 @@ public static class GameScene
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
     public static readonly Vector3 MyPlayerStart = RoamingArea.Centre;
 
+    /// <summary>Where the camera looks, from the user's runner's feet.</summary>
+    private static readonly Vector3 CameraAim = new(0, 1.5f, 3f);
+
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
         City.Build(scene).AddComponent<World>();
 
-        // Looks down toward +z from 12 up and 8 behind the middle of the roaming area; the user's runner moves it.
+        // From 12 up and 8 behind the user's runner, which moves it, toward a point a little ahead
+        // of the runner and up: with a narrow view a full tower stands upright in the lower half.
         var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = RoamingArea.Centre + new Vector3(0, 12, -8);
-        camera.transform.LookAt(RoamingArea.Centre);
-        scene.MainCamera = camera.AddComponent<Camera>();
+        camera.transform.position = MyPlayerStart + new Vector3(0, 12, -8);
+        camera.transform.LookAt(MyPlayerStart + CameraAim);
+        var lens = camera.AddComponent(new Camera { FieldOfView = 42f, SubjectHeight = 4.5f });
+        scene.MainCamera = lens;
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);
+        lens.Subject = myPlayer.transform;
         var nameScript = scene.CreateObject("NameScript").AddComponent(new NameScript(platform.Settings));
         var board = scene.CreateObject("LeaderboardManager").AddComponent<LeaderboardManager>();
         var screens = MatchScreens.Build(scene);

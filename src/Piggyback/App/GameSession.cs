@@ -10,10 +10,10 @@ using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform;
-using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Ads;
-using Piggyback.Platform.RemoteConfig;
+using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
+using Piggyback.Platform.RemoteConfig;
 using Piggyback.Records;
 using Piggyback.Replays;
 using Piggyback.Runners;
@@ -118,7 +118,7 @@ public sealed class GameSession
         });
         var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
         scene.Start();
-        var match = LoadingPanel.us;
+        var match = scene.Published<LoadingPanel>()!;
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {

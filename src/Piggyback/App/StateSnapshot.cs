@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Piggyback.Ads;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
@@ -11,7 +12,8 @@ namespace Piggyback.App;
 
 /// <summary>
 /// Writes what the game looks like right now as one JSON object, for checks and soak runs. Values
-/// that do not exist (yet) are written as null, never left out. The file is replaced atomically.
+/// that do not exist (yet) are written as null, never left out. The file is replaced through
+/// <see cref="AtomicFile"/>: whole or not at all, and only where a regular file or nothing is.
 /// </summary>
 public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records)
 {
@@ -22,7 +24,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
     /// <summary>Called after every frame: counts the matches that have ended.</summary>
     public void Observe()
     {
-        var started = LoadingPanel.us?.isGameStarted() ?? false;
+        var started = scene.Published<LoadingPanel>()?.isGameStarted() ?? false;
         if (_wasStarted && !started)
             MatchesEnded++;
         _wasStarted = started;
@@ -39,17 +41,16 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
 
     public void WriteTo(string path)
     {
-        var temporary = path + ".tmp";
-        using (var stream = File.Create(temporary))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using var replacement = AtomicFile.Begin(path);
+        using (var json = new Utf8JsonWriter(replacement.Stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(json);
-        File.Move(temporary, path, overwrite: true);
+        replacement.Commit();
     }
 
     private void Write(Utf8JsonWriter json)
     {
-        var match = LoadingPanel.us;
-        var ads = AdvertisementManager.singleton;
+        var match = scene.Published<LoadingPanel>();
+        var ads = scene.Published<AdvertisementManager>();
         json.WriteStartObject();
         json.WriteNumber("frame", scene.Time.FrameCount);
         json.WriteNumber("realTime", scene.Time.RealTimeSinceStartup);

@@ -40,11 +40,24 @@ public sealed class LoadingPanel : Component
     public RoamingArea roamingArea = RoamingArea.Game;
 
     /// <summary>
-    /// The live match controller, set in its creation step, so valid in every scene-start step and
-    /// later; never cleared.
+    /// The most pedestrians a prepare creates, whatever remote tuning asks: the largest crowd that
+    /// played at full speed in the window (bench "crowd": 1280×720, Xvfb with software GL, 15
+    /// cores, best median frame of three series) — 1,500: 11.7 and 13.6 ms in two runs; 1,750:
+    /// 18.2 ms; 2,000: 16.8 and 18.2 ms, past 1/60 s. Larger crowds crawl (30,000 never got through
+    /// a start) or run out of memory (2,000,000 took 11 GB).
     /// </summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "The controller's published access point, process-wide for now.")]
-    public static LoadingPanel us = null!;
+    public const int PopulationCap = 1500;
+
+    // Benchmarks lift it to measure larger crowds (the bench's "crowd" mode measures the cap itself).
+    internal int populationLimit = PopulationCap;
+    private bool _capLogged;
+
+    /// <summary>
+    /// The live match controller of the scene whose code is running (<see cref="Scene.Current"/>),
+    /// published in its creation step, so valid in every scene-start step and later; never
+    /// cleared. Each scene sees its own.
+    /// </summary>
+    public static LoadingPanel us => Scene.Current?.Published<LoadingPanel>()!;
 
     // What the remaining-time label shows, so that it is only rebuilt when it changes.
     // Whole seconds decide the text: from 2 up plural, below it singular, as the label reads them.
@@ -62,7 +75,7 @@ public sealed class LoadingPanel : Component
     /// <summary>What happened in the game, for effects, sound and records to read after each frame.</summary>
     public GameEvents Events => _events ??= new GameEvents(Scene.Time);
 
-    protected override void OnCreate() => us = this;
+    protected override void OnCreate() => Scene.Publish(this);
 
     protected override void OnSceneStart()
     {
@@ -95,8 +108,14 @@ public sealed class LoadingPanel : Component
         foreach (var person in freePersonList)
             Scene.Destroy(person.gameObject);
         freePersonList.Clear();
+        if (populationDefault > populationLimit && !_capLogged)
+        {
+            _capLogged = true;
+            Scene.Log.Write(string.Create(CultureInfo.InvariantCulture, $"population {populationDefault} is more than the game can play at full speed; each match gets {populationLimit} pedestrians"));
+        }
+
         // The count is read again after each pedestrian: remote tuning may change it at any time.
-        for (var i = 0; i < populationDefault; i++)
+        for (var i = 0; i < Math.Min(populationDefault, populationLimit); i++)
         {
             var person = Scene.Clone(freePersonPrefab);
             person.init();

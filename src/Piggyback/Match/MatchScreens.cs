@@ -18,6 +18,8 @@ public sealed class MatchScreens
 
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
+    private static readonly Rgba Plate = new(30, 30, 46, 140);
+    private static readonly Rgba Card = new(30, 30, 46);
 
     private MatchScreens(Scene scene)
     {
@@ -39,19 +41,32 @@ public sealed class MatchScreens
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
-        RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -40), 40, TextAlign.Centre);
+        // Plates behind the timer, the board and the score keep them readable over any roof.
+        RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -44), 44, TextAlign.Centre, width: 290);
+        RemainingTime.Backing = Plate;
+        var board = scene.CreateObject("BoardPlate", GamePanel.transform);
+        board.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
         for (var i = 0; i < 5; i++)
-            LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(24, -40 - (i * 34)), 26, TextAlign.Left, width: 360));
-        GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-24, -40), 32, TextAlign.Right, width: 300);
+            LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(28, -40 - (i * 34)), 26, TextAlign.Left, width: 300));
+        GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-16, -44), 34, TextAlign.Centre, width: 230);
+        GameScore.Rect = GameScore.Rect with { Pivot = new Vector2(1f, 0.5f) };
+        GameScore.Backing = Plate;
 
         EndPanel = scene.CreateObject("EndPanel");
         EndPanel.AddComponent(new Panel { Background = Dim });
+        scene.CreateObject("EndCard", EndPanel.transform).AddComponent(new Panel
+        {
+            Background = Card,
+            CornerRadius = 18,
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 680)),
+        });
         Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
         for (var i = 0; i < 7; i++)
         {
             var y = -160 - (i * 48);
-            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(-40, y), 32, TextAlign.Right, width: 420));
-            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(100, y), 32, TextAlign.Left, width: 160));
+            // Name and score rectangles meet, so a row's backing runs across both.
+            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
+            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
         }
 
         var continueObject = scene.CreateObject("Continue", EndPanel.transform);
@@ -59,6 +74,7 @@ public sealed class MatchScreens
         {
             ControlName = "continue",
             Caption = "Continue",
+            Background = new Rgba(0x2E, 0x9E, 0x5B),
             Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
         });
         // Only the continue control leaves the end board, so the panel starts hidden.

@@ -14,10 +14,12 @@ public static class RemindersCommand
     {
         var scheduler = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, new TextWriterLog(Console.Error));
         if (command == "list")
+        {
             List(scheduler, Console.Out);
-        else
-            Deliver(scheduler, NotifySend.Find(Environment.GetEnvironmentVariable("PATH")), Console.Out, Console.Error);
-        return 0;
+            return 0;
+        }
+
+        return Deliver(scheduler, NotifySend.Find(Environment.GetEnvironmentVariable("PATH")), Console.Out, Console.Error);
     }
 
     internal static void List(DesktopNotificationScheduler scheduler, TextWriter output)
@@ -29,21 +31,33 @@ public static class RemindersCommand
             output.WriteLine(Describe(entry.Notification));
     }
 
-    /// <summary>Shows every due reminder through <paramref name="notifier"/>; without one, or when it fails, prints it instead.</summary>
-    internal static void Deliver(DesktopNotificationScheduler scheduler, NotifySend? notifier, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Shows every due reminder through <paramref name="notifier"/>, or without one prints it, and
+    /// marks it shown. A reminder the notifier fails to show stays pending, with the ones after it;
+    /// the reason goes to <paramref name="errors"/> and the result is 1, as it is when the file
+    /// could not be read or saved (the scheduler logs why). 0 when every due reminder was shown.
+    /// </summary>
+    internal static int Deliver(DesktopNotificationScheduler scheduler, NotifySend? notifier, TextWriter output, TextWriter errors)
     {
-        foreach (var entry in scheduler.TakeDue())
-        {
-            var notification = entry.Notification;
-            if (notifier != null)
+        string? failure = null;
+        var stored = scheduler.DeliverDue(
+            notification =>
             {
-                if (notifier.TryShow(notification.Title, notification.Text, out var failure))
-                    continue;
-                errors.WriteLine(failure);
-            }
+                if (notifier == null)
+                {
+                    output.WriteLine(Describe(notification));
+                    return true;
+                }
 
-            output.WriteLine(Describe(notification));
-        }
+                if (notifier.TryShow(notification.Title, notification.Text, out var reason))
+                    return true;
+                failure = reason;
+                return false;
+            },
+            out _);
+        if (failure != null)
+            errors.WriteLine($"{failure}; the reminder stays pending for the next delivery");
+        return failure == null && stored ? 0 : 1;
     }
 
     private static string Describe(Notification notification) =>

@@ -28,6 +28,9 @@ public static class FigureClips
         return new Pose(-20f * phase, 20f * phase, 25f * phase, -25f * phase, 0f, 0.01f * MathF.Abs(phase));
     });
 
-    /// <summary>Arms out level, legs straight, still.</summary>
-    public static readonly AnimationClip TPose = new("T POSE", _ => new Pose(0f, 0f, 0f, 0f, 90f, 0f));
+    /// <summary>The piggyback hold: legs forward and apart round the shoulders below, hands down on the head there.</summary>
+    public static readonly Pose Hold = new(55f, 55f, 40f, 40f, 18f, 0f, LegSpread: 32f);
+
+    /// <summary>A rider's hold, still; the clip keeps the name the tower code plays it by.</summary>
+    public static readonly AnimationClip TPose = new("T POSE", _ => Hold);
 }

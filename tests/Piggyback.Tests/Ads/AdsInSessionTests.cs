@@ -7,7 +7,6 @@ using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Ads;
 
-[Collection("Scene")]
 public sealed class AdsInSessionTests
 {
     [Theory]
@@ -16,7 +15,7 @@ public sealed class AdsInSessionTests
     public void A_headless_game_shows_the_banner_keeps_no_screenshot_and_quits_when_Escape_is_released(bool noAds)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"piggyback-{Guid.NewGuid():N}");
-        var folders = DataFolders.Under(folder);
+        var folders = DataFolders.Under(GameRunner.ApplicationName, folder);
         var settings = new SettingsStore(folders.SettingsFile, new MemoryLog());
         settings.Set(AdNetworkSettings.PrimaryGameIdKey, "1234567");
         settings.Set(AdNetworkSettings.FallbackSdkKeyKey, new string('A', 86));

@@ -1,6 +1,5 @@
 namespace Piggyback.Tests.Ads;
 
-[Collection("Scene")]
 public sealed class AdvertisementManagerRoutineTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Ads;
 
-[Collection("Scene")]
 public sealed class AdvertisementManagerTests
 {
     [Fact]

@@ -23,13 +23,28 @@ public sealed class GameOptionsTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "--frames needs a positive integer, not \"0\"")]
     [InlineData("--seed x", "--seed needs an integer, not \"x\"")]
-    [InlineData("--frame-time -1", "--frame-time needs a positive number of seconds, not \"-1\"")]
+    [InlineData("--frame-time -1", "--frame-time needs a number of seconds above 0 and at most 1, not \"-1\"")]
+    [InlineData("--frame-time 3e38", "--frame-time needs a number of seconds above 0 and at most 1, not \"3e38\"")]
+    [InlineData("--frame-time 1.001", "--frame-time needs a number of seconds above 0 and at most 1, not \"1.001\"")]
+    [InlineData("--frame-time NaN", "--frame-time needs a number of seconds above 0 and at most 1, not \"NaN\"")]
+    [InlineData("--state-out |", "--state-out needs a path, not an empty text")]
+    [InlineData("--input |", "--input needs a path, not an empty text")]
+    [InlineData("--data-dir |", "--data-dir needs a path, not an empty text")]
+    [InlineData("--screenshot |", "--screenshot needs a path, not an empty text")]
+    [InlineData("--remote-config |", "--remote-config needs a path, not an empty text")]
     [InlineData("--window 10x", "--window needs a size such as 1280x720, not \"10x\"")]
     [InlineData("reminders", "reminders needs deliver or list")]
     public void Unknown_or_malformed_options_are_named(string args, string message)
     {
-        var error = Assert.Throws<UsageException>(() => GameOptions.Parse(args.Split(' ')));
+        // "|" stands for an empty argument.
+        var error = Assert.Throws<UsageException>(() => GameOptions.Parse([.. args.Split(' ').Select(a => a == "|" ? "" : a)]));
 
         Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void The_longest_usable_frame_is_taken()
+    {
+        Assert.Equal(1f, GameOptions.Parse(["--frame-time", "1"]).FrameTime);
     }
 }

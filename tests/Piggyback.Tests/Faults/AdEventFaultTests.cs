@@ -10,7 +10,6 @@ namespace Piggyback.Tests.Faults;
 /// flags, the cool-down, the request count and the log exactly as the rules say, which for
 /// nonsense is untouched.
 /// </summary>
-[Collection("Scene")]
 public sealed class AdEventFaultTests
 {
     private const float EventTime = 10;

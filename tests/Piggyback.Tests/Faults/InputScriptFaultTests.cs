@@ -79,6 +79,49 @@ public sealed class InputScriptFaultTests : IDisposable
         Assert.Equal(["a", "xy", "", "bcd", ""], typed);
     }
 
+    // /dev/zero once grew the game to 8 GB: a pipe or device never ends, and neither does a line without an end.
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("a line too long", "input script line 2: longer than 65536 characters")]
+    [InlineData("a file without line ends", "input script line 1: longer than 65536 characters")]
+    public void A_script_that_is_no_file_of_lines_is_an_error_naming_the_file_or_line(string what, string reason)
+    {
+        var path = _folder.File("input.jsonl");
+        switch (what)
+        {
+            case "a line too long":
+                File.WriteAllText(path, "{\"frame\":0,\"ui\":\"start\"}\n{\"frame\":1,\"text\":\"" + new string('x', InputScript.MaxLineLength) + "\"}\n");
+                break;
+            case "a file without line ends":
+                File.WriteAllBytes(path, new byte[3 * InputScript.MaxLineLength]);
+                break;
+            default:
+                SpecialFiles.Plant(path, what);
+                break;
+        }
+
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+
+        Assert.Contains(reason, error.Message);
+        if (what is "pipe" or "device" or "folder")
+            Assert.StartsWith($"input script {path} ", error.Message);
+    }
+
+    [Fact]
+    public void A_line_at_the_limit_is_read()
+    {
+        var path = _folder.File("input.jsonl");
+        var text = new string('x', InputScript.MaxLineLength - """{"frame":1,"text":""}""".Length);
+        File.WriteAllText(path, $$"""{"frame":1,"text":"{{text}}"}""" + "\r\n");
+
+        var state = new InputState();
+        InputScript.Load(path).Poll(1, state);
+
+        Assert.Equal(text, state.TypedText);
+    }
+
     // The whole program, run as the built game: a bad script stops it before the first frame.
     [Theory]
     [InlineData("""{"frame":0,"ui":"start"}|{"frame":1,|{"frame":2,"ui":"start"}""", "piggyback: input script line 2: ")]

@@ -68,7 +68,8 @@ public sealed class NotificationStoreFaultTests : IDisposable
         RemindersCommand.List(scheduler, output);
         Assert.Equal("no reminders pending\n", output.ToString());
         Assert.Equal("mine", File.ReadAllText(fault == "a folder in the file's place" ? Path.Combine(path, "keep.txt") : _folder.File("data")));
-        Assert.Single(Directory.GetFileSystemEntries(_folder.Path));
+        // Beside a folder in its place, the store's lock file is all there is.
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path), entry => !entry.EndsWith(".lock", StringComparison.Ordinal));
     }
 
     private DesktopNotificationScheduler StartGame(string? path = null)

@@ -45,7 +45,7 @@ public sealed class ScreenshotFaultTests : IDisposable
     public void A_screenshot_the_disk_refuses_costs_one_line_and_leaves_what_was_there(string fault, string reason)
     {
         var path = Path.Combine(Shots, "Photo_1.25.png");
-        Func<string, FileStream>? create = null;
+        Func<Stream, Stream>? create = null;
         if (fault != "folder missing" && fault != "a file in the folder's place")
             Directory.CreateDirectory(Shots);
         switch (fault)
@@ -82,6 +82,36 @@ public sealed class ScreenshotFaultTests : IDisposable
         Assert.StartsWith($"screenshot not saved to {path}: ", line);
         Assert.EndsWith(reason, line);
         Assert.Equal(before, Snapshot());
+    }
+
+    // Once replaced by a regular file: as root, --screenshot /dev/full took the device node's place.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public void A_pipe_or_device_at_the_path_is_refused_in_one_line_and_stays(string what)
+    {
+        Directory.CreateDirectory(Shots);
+        var path = Path.Combine(Shots, "Photo_1.25.png");
+        SpecialFiles.Plant(path, what);
+
+        Assert.False(ScreenCapture.Write(path, Png, _log));
+
+        Assert.Equal($"screenshot not saved to {path}: {path} is not a regular file (a pipe, device or socket)", Assert.Single(_log.Lines));
+        Assert.Equal([path], Directory.GetFileSystemEntries(Shots));
+        Assert.Equal(what == "pipe", SpecialFiles.IsPipe(path));
+    }
+
+    [Fact]
+    public void A_linked_screenshot_is_written_to_the_link_s_target()
+    {
+        Directory.CreateDirectory(Shots);
+        var path = Path.Combine(Shots, "Photo_1.25.png");
+        File.CreateSymbolicLink(path, _folder.File("kept.png"));
+
+        Assert.True(ScreenCapture.Write(path, Png, _log));
+
+        Assert.Equal(Png, File.ReadAllBytes(_folder.File("kept.png")));
+        Assert.NotNull(new FileInfo(path).LinkTarget);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Runtime.Versioning;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Ui;
@@ -6,6 +8,7 @@ using Piggyback.Names;
 namespace Piggyback.Tests.Faults;
 
 /// <summary>The settings file the user's name lives in, gone bad in the ways a disk goes bad.</summary>
+[UnsupportedOSPlatform("windows")]
 public sealed class SettingsFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -90,6 +93,49 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal(stored, File.ReadAllBytes(SettingsFile));
         Assert.Equal([SettingsFile], Directory.GetFileSystemEntries(_folder.Path));
         Assert.Equal("Alice", new SettingsStore(SettingsFile, new MemoryLog()).Get(NameScript.PlayerNameKey));
+    }
+
+    // A dotfiles set-up links the file from elsewhere; the file may hold an ad key and be 0600.
+    [Theory]
+    [InlineData("0600 file")]
+    [InlineData("linked file")]
+    [InlineData("pipe")]
+    public void Saving_a_name_keeps_the_file_where_and_as_the_user_put_it(string setUp)
+    {
+        var real = setUp == "linked file" ? _folder.File("dotfiles.json") : SettingsFile;
+        if (setUp == "pipe")
+        {
+            SpecialFiles.MakePipe(SettingsFile);
+        }
+        else
+        {
+            File.WriteAllText(real, """{"fallbackSdkKey":"k"}""");
+            File.SetUnixFileMode(real, AtomicFile.OwnerOnly);
+            if (setUp == "linked file")
+                File.CreateSymbolicLink(SettingsFile, real);
+        }
+
+        var names = Names(SettingsStoreFor(), out var field);
+        field.text = "Bob";
+        names.setPlayerName();
+
+        if (setUp == "pipe")
+        {
+            Assert.True(SpecialFiles.IsPipe(SettingsFile));
+            Assert.Collection(
+                _log.Lines,
+                line => Assert.Equal($"could not read settings from {SettingsFile}: {SettingsFile} is not a regular file (a pipe, device or socket); starting with empty settings", line),
+                line => Assert.StartsWith($"could not save settings to {SettingsFile}: ", line));
+            Assert.Equal("Bob", names.getPlayerName());
+            return;
+        }
+
+        Assert.Empty(_log.Lines);
+        Assert.Equal(AtomicFile.OwnerOnly, File.GetUnixFileMode(real));
+        Assert.Equal(setUp == "linked file", new FileInfo(SettingsFile).LinkTarget == real);
+        var saved = new SettingsStore(SettingsFile, new MemoryLog());
+        Assert.Equal("Bob", saved.Get(NameScript.PlayerNameKey));
+        Assert.Equal("k", saved.Get("fallbackSdkKey"));
     }
 
     private SettingsStore SettingsStoreFor() => new(SettingsFile, _log);

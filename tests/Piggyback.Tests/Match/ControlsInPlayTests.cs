@@ -1,14 +1,13 @@
 using System.Numerics;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Settings;
-using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Names;
 
 namespace Piggyback.Tests.Match;
 
 /// <summary>The whole game headless, driven the way a new user plays it, through input scripts.</summary>
-[Collection("Scene")]
 public sealed class ControlsInPlayTests
 {
     // The loading splash is gone after 120 frames; the scripts begin after it.
@@ -268,7 +267,7 @@ public sealed class ControlsInPlayTests
         game.Screens.Continue.Activate();
 
         Assert.False(game.Screens.FirstHint.gameObject.activeSelf);
-        var folders = DataFolders.Under(game.Folder);
+        var folders = DataFolders.Under(GameRunner.ApplicationName, game.Folder);
         Assert.Equal("true", new SettingsStore(folders.SettingsFile, game.Log).Get(FirstMatchHint.FirstMatchDoneKey));
         var next = GameSession.Create(game.Options, folders, game.Log, seed: 1, input: null);
         Assert.False(next.Screens.FirstHint.gameObject.activeSelf);

@@ -3,7 +3,6 @@ using Piggyback.Runners;
 
 namespace Piggyback.Tests.Match;
 
-[Collection("Scene")]
 public sealed class GameEventsTests
 {
     [Fact]

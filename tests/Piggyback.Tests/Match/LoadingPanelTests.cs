@@ -4,7 +4,6 @@ using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Match;
 
-[Collection("Scene")]
 public sealed class LoadingPanelTests
 {
     [Fact]
@@ -21,6 +20,31 @@ public sealed class LoadingPanelTests
         Assert.Equal(30, panel.gameDurationDefault);
         Assert.Equal(200, panel.populationDefault);
         Assert.Empty(panel.aiPlayerList);
+    }
+
+    [Fact]
+    public async Task Two_games_played_at_once_on_two_threads_end_exactly_as_each_does_alone()
+    {
+        int[] seeds = [5, 6];
+        var alone = seeds.Select(seed => Play(seed)).ToArray();
+
+        // Each on a thread of its own; a failure on either comes back here.
+        var games = seeds.Select(seed => Task.Factory.StartNew(() => Play(seed), TaskCreationOptions.LongRunning)).ToArray();
+        var together = await Task.WhenAll(games);
+
+        Assert.Equal(alone, together);
+        Assert.NotEqual(alone[0], alone[1]);
+    }
+
+    // A match well under way with the built-in player: the controller, the runners, the crowd and
+    // the board all reach each other through the access points, every frame.
+    private static string Play(int seed)
+    {
+        using var game = new TestGame(seed, autoplay: true);
+        game.Run(900);
+        var path = Path.Combine(game.Folder, "state.json");
+        game.Session.Snapshot.WriteTo(path);
+        return File.ReadAllText(path);
     }
 
     [Theory]

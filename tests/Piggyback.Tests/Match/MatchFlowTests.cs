@@ -5,7 +5,6 @@ using Piggyback.Match;
 
 namespace Piggyback.Tests.Match;
 
-[Collection("Scene")]
 public sealed class MatchFlowTests
 {
     [Theory]
@@ -17,6 +16,31 @@ public sealed class MatchFlowTests
     [InlineData(-1.5f, "-1 second")]
     public void Remaining_time_reads_whole_seconds_truncated_toward_zero(float seconds, string text) =>
         Assert.Equal(text, LoadingPanel.RemainingTimeLabel(seconds));
+
+    // 2,000,000 from remote tuning once took 11 GB and never finished preparing; zero and negative
+    // values stay as written (an empty crowd).
+    [Theory]
+    [InlineData(2_000_000, LoadingPanel.PopulationCap, true)]
+    [InlineData(LoadingPanel.PopulationCap + 1, LoadingPanel.PopulationCap, true)]
+    [InlineData(LoadingPanel.PopulationCap, LoadingPanel.PopulationCap, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(-5, 0, false)]
+    public void A_prepare_creates_at_most_the_crowd_the_game_can_play_and_says_so_once(int population, int created, bool capped)
+    {
+        using var game = new TestGame();
+        game.Match.populationDefault = population;
+
+        game.Match.prepareeee();
+        game.Match.prepareeee();
+
+        Assert.Equal(created, game.Match.Pedestrians.Count);
+        Assert.Equal(population, game.Match.populationDefault);
+        var lines = game.Log.Lines.Where(line => line.StartsWith("population ", StringComparison.Ordinal)).ToList();
+        if (capped)
+            Assert.Equal($"population {population} is more than the game can play at full speed; each match gets {LoadingPanel.PopulationCap} pedestrians", Assert.Single(lines));
+        else
+            Assert.Empty(lines);
+    }
 
     [Fact]
     public void The_loading_splash_animates_for_two_seconds_of_game_time_over_the_prepared_match()

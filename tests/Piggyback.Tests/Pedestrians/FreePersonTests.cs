@@ -8,7 +8,6 @@ using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Pedestrians;
 
-[Collection("Scene")]
 public sealed class FreePersonTests
 {
     // Seed 1 rolls idle first, seed 2 walks. Draws: the place (x, z), speed, roll, then the idle

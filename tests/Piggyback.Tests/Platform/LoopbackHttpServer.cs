@@ -37,6 +37,9 @@ internal sealed class LoopbackHttpServer : IAsyncDisposable
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head + body));
     }
 
+    /// <summary>Sends <paramref name="response"/> as it is, head and all: for answers no honest server gives.</summary>
+    public static async Task RespondRaw(Stream stream, byte[] response) => await stream.WriteAsync(response);
+
     /// <summary>Sends <paramref name="length"/> bytes of body, announced in the head or not.</summary>
     public static async Task RespondHuge(Stream stream, int length, bool sendLength, CancellationToken stop)
     {

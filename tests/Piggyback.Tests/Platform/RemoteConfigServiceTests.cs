@@ -68,6 +68,74 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal("default", next.GetValue("unknown", "default"));
     }
 
+    // Each once ended the fetch loop after one request with no line, or (the status line) reached
+    // the terminal raw: escape sequences and a fake log line.
+    [Theory]
+    [InlineData("invalid UTF-8 in a value", "the document holds text that is not valid Unicode")]
+    [InlineData("invalid UTF-8 in a key", "the document holds text that is not valid Unicode")]
+    [InlineData("a lone surrogate", "the document holds text that is not valid Unicode")]
+    [InlineData("a redirect to a file", "the server redirected to a file: address; only http and https are followed")]
+    [InlineData("escapes in the status line", "could not fetch the document (")]
+    public async Task A_hostile_server_costs_one_escaped_line_and_the_fetch_goes_on(string trouble, string expected)
+    {
+        var body = trouble switch
+        {
+            "invalid UTF-8 in a value" => "HTTP/1.1 200 OK\r\nContent-Length: 15\r\nConnection: close\r\n\r\n{\"firstAd\":\"\u00ff\"}",
+            "invalid UTF-8 in a key" => "HTTP/1.1 200 OK\r\nContent-Length: 9\r\nConnection: close\r\n\r\n{\"\u00ff\":\"1\"}",
+            "a lone surrogate" => "HTTP/1.1 200 OK\r\nContent-Length: 20\r\nConnection: close\r\n\r\n{\"firstAd\":\"\\ud800\"}",
+            "a redirect to a file" => "HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+            _ => "HTTP/1.1 2\u001b[2J\u001b[1;1H\nprimary ad network initialised\r\n\r\n",
+        };
+        await using var server = new LoopbackHttpServer((stream, _) => LoopbackHttpServer.RespondRaw(stream, System.Text.Encoding.Latin1.GetBytes(body)));
+        using var service = Service(server.Url("config.json"), stopAfter: 3);
+
+        service.Initialize();
+        await service.Fetching.WaitAsync(Patience);
+        service.FlushLog();
+
+        Assert.Equal(3, server.Requests);
+        Assert.Equal(3, _waits.Count);
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith($"remote configuration: {expected}", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        Assert.DoesNotContain("\nprimary", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 200, line);
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_http_address_is_followed()
+    {
+        await using var target = new LoopbackHttpServer((stream, _) => LoopbackHttpServer.Respond(stream, 200, GoodDocument));
+        await using var redirecting = new LoopbackHttpServer((stream, _) => LoopbackHttpServer.RespondRaw(
+            stream, System.Text.Encoding.ASCII.GetBytes($"HTTP/1.1 301 Moved\r\nLocation: {target.Url("config.json")}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")));
+        using var service = Service(redirecting.Url("old.json"), stopAfter: 1);
+
+        service.Initialize();
+        await service.Fetching.WaitAsync(Patience);
+
+        Assert.Equal("25", service.GetValue("firstAd", "default"));
+    }
+
+    [Theory]
+    [InlineData("the source file")]
+    [InlineData("the cached copy")]
+    public async Task A_pipe_in_place_of_a_file_is_one_line_and_no_values(string which)
+    {
+        var source = _folder.File("config.json");
+        if (which == "the source file")
+            SpecialFiles.MakePipe(source);
+        else
+            SpecialFiles.MakePipe(CacheFile);
+        using var service = Service(which == "the source file" ? source : _folder.File("missing.json"), stopAfter: 2);
+
+        service.Initialize();
+        await service.Fetching.WaitAsync(Patience);
+        service.FlushLog();
+
+        Assert.Equal("default", service.GetValue("firstAd", "default"));
+        Assert.Contains(_log.Lines, line => line.Contains("is not a regular file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_fresh_fetch_replaces_the_cached_values_and_the_cache()
     {

@@ -1,8 +1,8 @@
 using System.Text.Json;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
 using Piggyback.Records;
@@ -105,7 +105,7 @@ public sealed class RecordBookTests : IDisposable
         Assert.Contains(_log.Lines, line => line.StartsWith($"records file {RecordsFile.In(Folders)} is not valid", StringComparison.Ordinal));
     }
 
-    private DataFolders Folders => DataFolders.Under(_folder.Path);
+    private DataFolders Folders => DataFolders.Under(GameRunner.ApplicationName, _folder.Path);
 
     private GameSession Start(IInputSource? input, bool autoplay = false) =>
         GameSession.Create(new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder.Path }, Folders, _log, seed: 8, input);

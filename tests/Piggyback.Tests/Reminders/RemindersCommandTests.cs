@@ -46,7 +46,7 @@ public sealed class RemindersCommandTests : IDisposable
     [Fact]
     public void Without_notify_send_the_due_reminders_are_printed_and_marked_shown()
     {
-        RemindersCommand.Deliver(_scheduler, null, _output, _errors);
+        Assert.Equal(0, RemindersCommand.Deliver(_scheduler, null, _output, _errors));
 
         Assert.Equal("2025-06-01 14:00:00 +02:00  Due \"now\"; $(touch pwned) `id`  -v --help\n", _output.ToString());
         Assert.Equal(["Tomorrow"], _scheduler.Pending().Select(entry => entry.Notification.Title));
@@ -62,7 +62,7 @@ public sealed class RemindersCommandTests : IDisposable
         var bin = FakeNotifySend("printf '%s\\n' \"$@\" > \"$(dirname \"$0\")/arguments\"");
         var notifier = NotifySend.Find($"{_folder.File("nowhere")}{Path.PathSeparator}{bin}");
 
-        RemindersCommand.Deliver(_scheduler, notifier, _output, _errors);
+        Assert.Equal(0, RemindersCommand.Deliver(_scheduler, notifier, _output, _errors));
 
         Assert.Equal(Path.Combine(bin, "notify-send"), notifier!.Program);
         Assert.Equal(["--app-name=Piggyback", "--", "Due \"now\"; $(touch pwned) `id`", "-v --help"], File.ReadAllLines(Path.Combine(bin, "arguments")));
@@ -72,15 +72,59 @@ public sealed class RemindersCommandTests : IDisposable
         Assert.Single(_scheduler.Read()!.Shown);
     }
 
-    [Fact]
-    public void A_failing_notify_send_is_reported_and_the_reminder_printed()
+    // Each once marked the reminder shown and exited 0: under a timer it was gone and the job looked fine.
+    [Theory]
+    [InlineData("echo 'Cannot autolaunch D-Bus without X11 $DISPLAY' >&2; exit 1", "notify-send failed with exit code 1: Cannot autolaunch D-Bus without X11 $DISPLAY")]
+    [InlineData("echo 'Unknown option --app-name=Piggyback' >&2; exit 1", "notify-send failed with exit code 1: Unknown option --app-name=Piggyback")]
+    [InlineData(null, "could not run ")]
+    public void A_failed_delivery_leaves_the_reminder_pending_and_exits_non_zero_with_the_reason(string? script, string reason)
     {
-        var notifier = new NotifySend(Path.Combine(FakeNotifySend("echo 'no notification service' >&2; exit 1"), "notify-send"));
+        var bin = FakeNotifySend(script ?? "exit 0");
+        if (script == null)
+            File.SetUnixFileMode(Path.Combine(bin, "notify-send"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        _scheduler.Schedule(Reminder("Also due", "x", _time.GetLocalNow().AddMinutes(-1)), "channel_id");
 
-        RemindersCommand.Deliver(_scheduler, notifier, _output, _errors);
+        var exitCode = RemindersCommand.Deliver(_scheduler, new NotifySend(Path.Combine(bin, "notify-send")), _output, _errors);
 
-        Assert.Equal("notify-send failed with exit code 1: no notification service\n", _errors.ToString());
-        Assert.StartsWith("2025-06-01 14:00:00 +02:00  Due", _output.ToString());
+        Assert.Equal(1, exitCode);
+        Assert.StartsWith(reason, _errors.ToString());
+        Assert.EndsWith("; the reminder stays pending for the next delivery\n", _errors.ToString());
+        Assert.Empty(_output.ToString());
+        Assert.Equal(3, _scheduler.Pending().Count);
+        Assert.Empty(_scheduler.Read()!.Shown);
+    }
+
+    // Once waited as long as the child lived, and left it running after the limit.
+    [Theory]
+    [InlineData("exit 0", true)]
+    [InlineData("exit 1", false)]
+    [InlineData("wait", false)]
+    public void Notify_send_s_children_are_not_waited_for_and_die_with_it_on_time_out(string ending, bool shown)
+    {
+        var bin = FakeNotifySend($"sleep 60 & echo $! > \"$(dirname \"$0\")/child\"\n{ending}");
+        var notifier = new NotifySend(Path.Combine(bin, "notify-send"), patience: TimeSpan.FromSeconds(ending == "wait" ? 1 : 30));
+
+        var result = notifier.TryShow("t", "x", out var failure);
+
+        using var child = System.Diagnostics.Process.GetProcessById(int.Parse(File.ReadAllText(Path.Combine(bin, "child")), System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            Assert.Equal(shown, result);
+            // Ended with notify-send on time-out; otherwise still running when notify-send's answer was taken.
+            if (ending == "wait")
+            {
+                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(5)));
+                Assert.Equal("notify-send gave no answer within 1 s; ended it and what it started", failure);
+            }
+            else
+            {
+                Assert.False(child.HasExited);
+            }
+        }
+        finally
+        {
+            child.Kill();
+        }
     }
 
     [Fact]

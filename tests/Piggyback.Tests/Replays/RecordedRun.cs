@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
-using Piggyback.App;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
@@ -14,7 +14,7 @@ internal sealed class RecordedRun : IDisposable
 
     public RecordedRun(int seed, IInputSource? input = null, bool autoplay = false, ReplayFile? replay = null, bool record = true, Action<DataFolders>? prepare = null)
     {
-        var folders = DataFolders.Under(_folder.Path);
+        var folders = DataFolders.Under(GameRunner.ApplicationName, _folder.Path);
         prepare?.Invoke(folders);
         Folders = folders;
         RecordingPath = _folder.File("run.jsonl");

@@ -1,5 +1,5 @@
-using Piggyback.Engine.Logging;
 using Piggyback.App;
+using Piggyback.Engine.Logging;
 
 namespace Piggyback.Tests.Replays;
 

@@ -4,8 +4,8 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Settings;
-using Piggyback.Platform.RemoteConfig;
 using Piggyback.Platform.Records;
+using Piggyback.Platform.RemoteConfig;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;

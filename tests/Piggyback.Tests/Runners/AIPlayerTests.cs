@@ -7,7 +7,6 @@ using Piggyback.Runners;
 
 namespace Piggyback.Tests.Runners;
 
-[Collection("Scene")]
 public sealed class AIPlayerTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Piggyback.Engine.Physics;
 
 namespace Piggyback.Tests.Runners;
 
-[Collection("Scene")]
 public sealed class AutoplayTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("piggyback-autoplay-").FullName;

@@ -6,7 +6,6 @@ using Piggyback.Runners;
 
 namespace Piggyback.Tests.Runners;
 
-[Collection("Scene")]
 public sealed class BasicPlayerTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Piggyback.Engine.Physics;
 
 namespace Piggyback.Tests.Runners;
 
-[Collection("Scene")]
 public sealed class MyPlayerTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Piggyback.Tests.Runners;
 
 /// <summary>Computer runners stand still until a match starts and after it ends, whatever bumps into them.</summary>
-[Collection("Scene")]
 public sealed class StandingStillTests
 {
     private const float MostDrift = 0.25f;

@@ -2,7 +2,6 @@ using Piggyback.Engine.Input;
 
 namespace Piggyback.Tests.Scenery;
 
-[Collection("Scene")]
 public sealed class FenceTests
 {
     [Theory]

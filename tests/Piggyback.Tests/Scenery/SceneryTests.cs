@@ -12,13 +12,14 @@ using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Scenery;
 
-[Collection("Scene")]
 public sealed class SceneryTests
 {
     [Fact]
     public void Clips_pose_the_figure_over_time()
     {
-        Assert.Equal(90f, FigureClips.TPose.Sample(3.7f).ArmRaise);
+        // The rider's hold is still, legs apart round the shoulders below.
+        Assert.Equal(FigureClips.TPose.Sample(0f), FigureClips.TPose.Sample(3.7f));
+        Assert.True(FigureClips.TPose.Sample(3.7f).LegSpread > 0);
         Assert.Equal(0f, FigureClips.Running.Sample(0f).LeftLegSwing);
         var stride = FigureClips.Running.Sample(0.125f);
         Assert.Equal(45f, stride.LeftLegSwing, 3);
@@ -31,7 +32,7 @@ public sealed class SceneryTests
     public void The_game_composes_the_users_runner_and_the_match_references_and_runs()
     {
         var folder = Path.Combine(Path.GetTempPath(), "piggyback-tests", Guid.NewGuid().ToString("N"));
-        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(folder), new MemoryLog(), 7, input: null);
+        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), new MemoryLog(), 7, input: null);
         var scene = session.Scene;
         session.Loop.Run(3);
         if (Directory.Exists(folder))

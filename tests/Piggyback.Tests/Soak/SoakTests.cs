@@ -1,11 +1,9 @@
 using Piggyback.Bench.Game;
 using Piggyback.Bench.Soak;
-using Piggyback.Match;
 
 namespace Piggyback.Tests.Soak;
 
 /// <summary>The short soak: whole matches of the real game, headless, checked after every frame.</summary>
-[Collection("Scene")]
 public sealed class SoakTests
 {
     [Theory]
@@ -13,7 +11,7 @@ public sealed class SoakTests
     [InlineData(20240611)]
     public void Three_whole_matches_keep_every_rule(int seed)
     {
-        var run = new SoakRun();
+        var run = new SoakRun(new SoakHeap(workers: 1));
 
         run.Play(seed, matches: 3);
 
@@ -42,7 +40,7 @@ public sealed class SoakTests
         }
 
         Assert.Equal(0, checker.ViolationCount);
-        var match = LoadingPanel.us;
+        var match = game.Session.Match;
         switch (fault)
         {
             case "pedestrian listed twice":

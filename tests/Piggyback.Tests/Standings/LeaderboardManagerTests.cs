@@ -3,7 +3,6 @@ using Piggyback.Standings;
 
 namespace Piggyback.Tests.Standings;
 
-[Collection("Scene")]
 public sealed class LeaderboardManagerTests : IDisposable
 {
     private const string Mark = "<color=#DE4D4EFF>";

@@ -42,7 +42,7 @@ public sealed class AdOverlay : Component
     public static AdOverlay Build(Scene scene, Node parent, string closeControl, AdInputBlock block)
     {
         var root = scene.CreateObject("AdOverlay", parent);
-        root.AddComponent(new Panel { Background = new Rgba(18, 24, 48, 245), Modal = true });
+        root.AddComponent(new Panel { Background = new Rgba(18, 24, 48), Modal = true });
         AddLabel(scene, root, "Title", 90, 80, "PIGGYBACK", new Rgba(255, 200, 60));
         AddLabel(scene, root, "Tagline", 0, 34, "Touch them all. Stack them high. Top the board!", Rgba.White);
         var pitch = AddLabel(scene, root, "Pitch", -70, 30, "", new Rgba(170, 220, 255));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
@@ -6,27 +7,30 @@ namespace Piggyback.Platform.Notifications;
 
 /// <summary>
 /// The desktop's notification scheduler: channels, pending and shown notifications kept in one JSON
-/// file. Every operation reads the file afresh and replaces it atomically, so the game and a
-/// delivery run started by a timer see each other's changes. A file that is not valid is moved
-/// aside with a log line and the scheduler starts empty; one that cannot be read is left alone and
-/// the operation does nothing. Failures are logged, never thrown.
+/// file. Every operation takes the file's lock (an OS lock on <c>notifications.json.lock</c>),
+/// reads the file afresh, and replaces it atomically when it changed, so the game and delivery
+/// runs started by a timer interleave safely and never undo each other's changes. A file that is
+/// not valid is moved aside with a log line and the scheduler starts empty; one that cannot be
+/// read, or a pipe or device in its place, is left alone and the operation does nothing.
+/// Failures are logged, never thrown.
 /// </summary>
-public sealed class DesktopNotificationScheduler(string path, TimeProvider time, ILog log) : INotificationScheduler
+public sealed class DesktopNotificationScheduler(string path, TimeProvider time, ILog log, TimeSpan? lockPatience = null) : INotificationScheduler
 {
     // The same failure met by operation after operation is logged once, until one succeeds.
     private string? _lastFailure;
 
     public static string FileIn(DataFolders folders) => Path.Combine(folders.DataFolder, "notifications.json");
 
-    public void CancelAllScheduled() => Change(file => file.Pending.Clear());
+    public void CancelAllScheduled() => Change(file => file.Pending.RemoveAll(_ => true) > 0);
 
-    public void CancelAllDisplayed() => Change(file => file.Shown.Clear());
+    public void CancelAllDisplayed() => Change(file => file.Shown.RemoveAll(_ => true) > 0);
 
     public void RegisterChannel(NotificationChannel channel) =>
         Change(file =>
         {
             file.Channels.RemoveAll(known => known.Id == channel.Id);
             file.Channels.Add(channel);
+            return true;
         });
 
     /// <summary>Returns the new identifier, or 0 when the notification could not be stored.</summary>
@@ -35,8 +39,11 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         var id = 0;
         var stored = Change(file =>
         {
+            if (file.NextId is <= 0 or int.MaxValue)
+                Renumber(file);
             id = file.NextId++;
             file.Pending.Add(new ScheduledNotification(id, channelId, notification));
+            return true;
         });
         return stored ? id : 0;
     }
@@ -45,42 +52,51 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
     public IReadOnlyList<ScheduledNotification> Pending() => ByFireTime(Read()?.Pending ?? []);
 
     /// <summary>
-    /// Moves every pending notification whose fire time has come to the shown ones and returns
-    /// them, earliest first. Nothing is returned unless the move was saved, so a notification is
-    /// never handed out twice.
+    /// Hands each pending notification whose fire time has come to <paramref name="show"/>,
+    /// earliest first, and moves each one shown to the shown ones. The first that could not be
+    /// shown ends the round: it and the rest stay pending. All under the file's lock, so two runs
+    /// never show one notification twice. <paramref name="shown"/> holds those saved as shown;
+    /// false when the file could not be read, locked or saved (logged).
     /// </summary>
-    public IReadOnlyList<ScheduledNotification> TakeDue()
+    public bool DeliverDue(Func<Notification, bool> show, out IReadOnlyList<ScheduledNotification> shown)
     {
         var now = time.GetUtcNow();
-        List<ScheduledNotification> due = [];
+        List<ScheduledNotification> delivered = [];
         var saved = Change(file =>
         {
-            due = ByFireTime(file.Pending.FindAll(entry => entry.Notification.FireTime <= now));
-            file.Pending.RemoveAll(entry => entry.Notification.FireTime <= now);
-            file.Shown.AddRange(due);
+            foreach (var entry in ByFireTime(file.Pending.FindAll(entry => entry.Notification.FireTime <= now)))
+            {
+                if (!show(entry.Notification))
+                    break;
+                delivered.Add(entry);
+            }
+
+            file.Pending.RemoveAll(delivered.Contains);
+            file.Shown.AddRange(delivered);
+            return delivered.Count > 0;
         });
-        return saved ? due : [];
+        shown = saved ? delivered : [];
+        return saved;
     }
 
-    /// <summary>The file as it is now: empty when there is none, null when it cannot be read or a folder is in its place.</summary>
+    /// <summary>The file as it is now: empty when there is none, null when it cannot be read or something else is in its place.</summary>
     internal NotificationFile? Read()
     {
-        if (!File.Exists(path))
-        {
-            if (!Directory.Exists(path))
-                return new NotificationFile();
-            Fail($"notifications path {path} is a folder; leaving it alone");
-            return null;
-        }
-
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (RegularFile.KindOf(path) == FileKind.Missing)
+                return new NotificationFile();
+            bytes = RegularFile.ReadAllBytes(path);
+        }
+        catch (NotRegularFileException e) when (e.Kind == FileKind.Folder)
+        {
+            Fail($"notifications path {path} is a folder; leaving it alone");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail($"could not read notifications from {path}: {e.Message}");
+            Fail($"could not read notifications from {path}: {e.Message}; leaving it alone");
             return null;
         }
 
@@ -110,23 +126,48 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         }
     }
 
-    private bool Change(Action<NotificationFile> change)
+    /// <summary>One read-change-write under the lock; <paramref name="change"/> says whether there is anything to write.</summary>
+    private bool Change(Func<NotificationFile, bool> change)
     {
-        var file = Read();
-        if (file == null)
-            return false;
-        change(file);
+        FileLock held;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, NotificationsJson.Default.NotificationFile));
-            _lastFailure = null;
-            return true;
+            held = FileLock.Take(path + ".lock", lockPatience ?? FileLock.DefaultPatience);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail($"could not save notifications to {path}: {e.Message}");
             return false;
         }
+
+        using (held)
+        {
+            var file = Read();
+            if (file == null)
+                return false;
+            if (!change(file))
+                return true;
+            try
+            {
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(file, NotificationsJson.Default.NotificationFile), AtomicFile.OwnerOnly, createFolder: true);
+                _lastFailure = null;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail($"could not save notifications to {path}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Identifiers ran out (or a hand-edited file holds a bad next one): number the kept entries afresh from 1.</summary>
+    private static void Renumber(NotificationFile file)
+    {
+        var id = 1;
+        file.Pending = [.. file.Pending.OrderBy(entry => entry.Id).Select(entry => entry with { Id = id++ })];
+        file.Shown = [.. file.Shown.OrderBy(entry => entry.Id).Select(entry => entry with { Id = id++ })];
+        file.NextId = id;
     }
 
     private void Fail(string line)

@@ -1,13 +1,24 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Piggyback.Platform.Notifications;
 
-/// <summary>Shows notifications on the desktop through the freedesktop notification service's notify-send program.</summary>
-public sealed class NotifySend(string program)
+/// <summary>
+/// Shows notifications on the desktop through the freedesktop notification service's notify-send
+/// program. It gets <see cref="DefaultPatience"/> to answer; past that it is ended with every
+/// process it started. Its error output is read only while it runs: a child that it leaves
+/// behind holding that output open is not waited for.
+/// </summary>
+public sealed class NotifySend(string program, TimeSpan? patience = null)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
+
+    // Once notify-send has exited, what it wrote is in the pipe already; a grace for reading it.
+    private static readonly TimeSpan ReadAfterExit = TimeSpan.FromMilliseconds(200);
+
+    private readonly TimeSpan _patience = patience ?? DefaultPatience;
 
     public string Program { get; } = program;
 
@@ -35,17 +46,22 @@ public sealed class NotifySend(string program)
         try
         {
             using var process = Process.Start(start) ?? throw new Win32Exception("the program did not start");
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Patience))
+            var errors = new StringBuilder();
+            var reading = ReadAllAsync(process.StandardError, errors);
+            if (!process.WaitForExit(_patience))
             {
-                process.Kill();
-                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send gave no answer within {Patience.TotalSeconds} s");
+                process.Kill(entireProcessTree: true);
+                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send gave no answer within {_patience.TotalSeconds} s; ended it and what it started");
                 return false;
             }
 
             if (process.ExitCode != 0)
             {
-                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send failed with exit code {process.ExitCode}: {errors.Result.Trim()}");
+                reading.Wait(ReadAfterExit);
+                string said;
+                lock (errors)
+                    said = errors.ToString().Trim();
+                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send failed with exit code {process.ExitCode}: {said}");
                 return false;
             }
         }
@@ -57,5 +73,16 @@ public sealed class NotifySend(string program)
 
         failure = "";
         return true;
+    }
+
+    private static async Task ReadAllAsync(StreamReader reader, StringBuilder into)
+    {
+        var buffer = new char[1024];
+        int read;
+        while ((read = await reader.ReadAsync(buffer)) > 0)
+        {
+            lock (into)
+                into.Append(buffer, 0, read);
+        }
     }
 }

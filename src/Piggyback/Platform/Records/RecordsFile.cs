@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Records;
@@ -9,7 +10,8 @@ namespace Piggyback.Platform.Records;
 /// The records kept in <c>stats.json</c> in the data folder, a JSON object of four whole numbers.
 /// Saves replace the file atomically. A file that is not such an object is kept aside as
 /// <c>stats.json.corrupt-&lt;time&gt;</c> and the records start again from zero; a file that
-/// cannot be read at all is left alone and not overwritten in this run.
+/// cannot be read at all (no permission, a folder or pipe in its place) is left alone and not
+/// overwritten in this run.
 /// </summary>
 public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null) : IRecordStore
 {
@@ -25,11 +27,11 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
 
     public PersonalRecords Load()
     {
-        if (!File.Exists(path))
-            return default;
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            if (RegularFile.KindOf(path) == FileKind.Missing)
+                return default;
+            return Parse(RegularFile.ReadAllBytes(path));
         }
         catch (JsonException e)
         {
@@ -50,7 +52,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
             return;
         try
         {
-            AtomicFile.Write(path, ToJson(records));
+            AtomicFile.Write(path, ToJson(records), createFolder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

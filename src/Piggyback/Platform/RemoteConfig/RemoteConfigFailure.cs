@@ -10,4 +10,8 @@ public enum RemoteConfigFailure
     InvalidJson,
     NotText,
     Unreadable,
+    BadRedirect,
+
+    /// <summary>Anything else that went wrong in one fetch.</summary>
+    Failed,
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
@@ -14,7 +15,9 @@ namespace Piggyback.Platform.RemoteConfig;
 /// A background task fetches until one fetch is good, retrying after 1, 2, 4 … up to 60 seconds;
 /// the main thread reads only the published, immutable set of values. The last good document is
 /// kept in a cache file and served from the next start until a fresh fetch is good. A bad fetch
-/// keeps the previous values; its reason is logged once for each run of failures of one kind.
+/// keeps the previous values; its reason is logged once for each run of failures of one kind,
+/// quoting the server at most in a short excerpt with control characters escaped, and whatever
+/// goes wrong in one fetch, the next one follows. Redirects are followed to http and https only.
 /// </summary>
 public sealed class RemoteConfigService : IRemoteConfig, IDisposable
 {
@@ -25,6 +28,8 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
 
     public static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(60);
+
+    public const int MostRedirects = 5;
 
     private readonly string? _source;
     private readonly Uri? _url;
@@ -104,6 +109,11 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
 
             return FetchResult.Good(values.ToImmutable());
         }
+        catch (InvalidOperationException)
+        {
+            // Invalid UTF-8 or a lone surrogate escape in a key or value: the text cannot be read.
+            return FetchResult.Bad(RemoteConfigFailure.InvalidJson, "the document holds text that is not valid Unicode");
+        }
         catch (JsonException e)
         {
             // The position only: the message would quote remote bytes into the log.
@@ -113,12 +123,13 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
 
     private async Task FetchUntilGoodAsync(CancellationToken stop)
     {
-        using var http = _url != null ? new HttpClient { Timeout = Timeout.InfiniteTimeSpan } : null;
+        // Redirects are followed by hand, to check where each one points.
+        using var http = _url != null ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan } : null;
         RemoteConfigFailure? lastFailure = null;
         var delay = FirstRetry;
         while (!stop.IsCancellationRequested)
         {
-            var result = http != null ? await FetchUrlAsync(http, _url!, stop) : await FetchFileAsync(_source!, stop);
+            var result = await FetchOnceAsync(http, stop);
             if (stop.IsCancellationRequested)
                 return;
             if (result.Values != null)
@@ -147,13 +158,42 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         }
     }
 
+    /// <summary>One fetch, whatever it meets: a failure of any kind is a result, never the end of the loop.</summary>
+    private async Task<FetchResult> FetchOnceAsync(HttpClient? http, CancellationToken stop)
+    {
+        try
+        {
+            return http != null ? await FetchUrlAsync(http, _url!, stop) : await FetchFileAsync(_source!, stop);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            return FetchResult.Bad(RemoteConfigFailure.Failed, $"the fetch failed ({e.GetType().Name}: {LogText.Excerpt(e.Message)})");
+        }
+    }
+
     private async Task<FetchResult> FetchUrlAsync(HttpClient http, Uri url, CancellationToken stop)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
         limit.CancelAfter(_timeout);
         try
         {
-            using var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            var response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            for (var redirects = 0; IsRedirect(response) && redirects < MostRedirects; redirects++)
+            {
+                var location = response.Headers.Location;
+                response.Dispose();
+                if (location == null)
+                    return FetchResult.Bad(RemoteConfigFailure.BadRedirect, "the server redirected without saying where");
+                location = location.IsAbsoluteUri ? location : new Uri(url, location);
+                if (location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+                    return FetchResult.Bad(RemoteConfigFailure.BadRedirect, $"the server redirected to a {LogText.Excerpt(location.Scheme)}: address; only http and https are followed");
+                url = location;
+                response = await http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            }
+
+            using var answered = response;
+            if (IsRedirect(response))
+                return FetchResult.Bad(RemoteConfigFailure.BadRedirect, string.Create(CultureInfo.InvariantCulture, $"the server redirected more than {MostRedirects} times"));
             if (!response.IsSuccessStatusCode)
                 return FetchResult.Bad(RemoteConfigFailure.HttpError, string.Create(CultureInfo.InvariantCulture, $"the server answered HTTP {(int)response.StatusCode}"));
             if (response.Content.Headers.ContentLength > MaxDocumentBytes)
@@ -167,9 +207,12 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
-            return FetchResult.Bad(RemoteConfigFailure.Unreachable, $"could not fetch the document ({e.Message})");
+            // The message may quote the server's bytes (an invalid status line, say).
+            return FetchResult.Bad(RemoteConfigFailure.Unreachable, $"could not fetch the document ({LogText.Excerpt(e.Message)})");
         }
     }
+
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is >= 300 and < 400 && response.StatusCode != System.Net.HttpStatusCode.NotModified;
 
     private async Task<FetchResult> FetchFileAsync(string path, CancellationToken stop)
     {
@@ -177,7 +220,8 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         limit.CancelAfter(_timeout);
         try
         {
-            await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096, useAsync: true);
+            // A pipe or device would never end (or never begin): only a regular file is read.
+            await using var file = RegularFile.OpenRead(path);
             return await ReadDocumentAsync(file, limit.Token);
         }
         catch (OperationCanceledException)
@@ -216,11 +260,11 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
 
     private void LoadCache()
     {
-        if (!File.Exists(_cacheFile))
-            return;
         try
         {
-            var cache = JsonSerializer.Deserialize(File.ReadAllBytes(_cacheFile), RemoteConfigJson.Default.RemoteConfigCache);
+            if (RegularFile.KindOf(_cacheFile) == FileKind.Missing)
+                return;
+            var cache = JsonSerializer.Deserialize(RegularFile.ReadAllBytes(_cacheFile), RemoteConfigJson.Default.RemoteConfigCache);
             if (cache?.SourceHash != SourceHash() || cache.Values == null)
                 return;
             var values = ImmutableDictionary.CreateBuilder<string, string>(StringComparer.Ordinal);
@@ -244,7 +288,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         var cache = new RemoteConfigCache { SourceHash = SourceHash(), Values = new Dictionary<string, string>(values, StringComparer.Ordinal) };
         try
         {
-            AtomicFile.Write(_cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, RemoteConfigJson.Default.RemoteConfigCache));
+            AtomicFile.Write(_cacheFile, JsonSerializer.SerializeToUtf8Bytes(cache, RemoteConfigJson.Default.RemoteConfigCache), AtomicFile.OwnerOnly, createFolder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,7 +3,6 @@ using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Platform.Ads;
 
-[Collection("Scene")]
 public sealed class LocalFallbackAdNetworkTests
 {
     [Fact]

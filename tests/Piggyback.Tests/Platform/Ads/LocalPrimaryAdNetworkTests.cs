@@ -4,7 +4,6 @@ using Piggyback.Platform.Ads;
 
 namespace Piggyback.Tests.Platform.Ads;
 
-[Collection("Scene")]
 public sealed class LocalPrimaryAdNetworkTests
 {
     [Fact]

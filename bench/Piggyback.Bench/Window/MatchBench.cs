@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Piggyback.App;
+using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Physics;
+using Piggyback.Engine.Settings;
+using Piggyback.Engine.Timing;
+using Piggyback.Match;
+using Piggyback.Presentation;
+using Piggyback.Runners;
+
+namespace Piggyback.Bench.Window;
+
+/// <summary>
+/// Measures whole frames of the game in the window (the match, physics, the presentation and
+/// drawing): the user's and six computer runners with full towers of 62 figures in view, a
+/// pedestrian crowd, and every effect at once: pops and "+1"s, two towers' debris in the air, a
+/// camera shake, the pulsing last seconds and the sliding end board. The computer runners are
+/// held in their places so the towers stay full. Then the same without effects for larger crowds.
+/// </summary>
+internal static class MatchBench
+{
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 300;
+
+    private static readonly Vector3[] Places =
+    [
+        new(-4, 0, 3), new(4, 0, 3), new(-7, 0, 8), new(7, 0, 8), new(-2.5f, 0, 10), new(3, 0, -2.5f),
+    ];
+
+    /// <summary>Crowds measured: the first with every effect, the others without.</summary>
+    private static readonly int[] Crowds = [200, 1000, 2000, 3000, 4000];
+
+    public static int Run(GameOptions options, ILog log)
+    {
+        using var window = new DesktopWindow(new WindowSettings("Piggyback match bench", options.WindowSize, options.Msaa, VSync: false), log);
+        var crowds = Crowds;
+        for (var i = 0; i < crowds.Length; i++)
+        {
+            var effects = i == 0;
+            var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowds[i], effects);
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"match bench: {crowds[i]} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame{(effects ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
+        }
+
+        return 0;
+    }
+
+    private static (double Median, double P99, long Bytes, long PresentationBytes) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, bool effects)
+    {
+        var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
+        try
+        {
+            var session = GameSession.Create(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, seed: 1, input: null, window, new PhysicsOptions());
+            var match = LoadingPanel.us;
+            match.populationDefault = crowd;
+            match.prepareeee();
+            Stage(match);
+            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
+            window.Presentation = presentation;
+            match.gameDurationDefault = 5;
+            match.draggingStarted();
+
+            var measured = new double[MeasuredFrames];
+            var frame = 0;
+            long allocatedBefore = 0, allocated = 0;
+            new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock())).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
+            {
+                Hold(match);
+                if (effects)
+                    Stir(match, session.Screens, frame);
+                if (frame == WarmUpFrames - 1)
+                {
+                    allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    presentation?.AllocatedBytes = 0;
+                }
+                else if (frame >= WarmUpFrames)
+                    measured[frame - WarmUpFrames] = seconds * 1000;
+                if (frame == WarmUpFrames + MeasuredFrames - 1)
+                    allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                frame++;
+            });
+            window.Presentation = null;
+            Array.Sort(measured);
+            return (measured[measured.Length / 2], measured[(measured.Length * 99) / 100], allocated / MeasuredFrames, (presentation?.AllocatedBytes ?? 0) / MeasuredFrames);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The computer runners round the user's, every tower full.</summary>
+    private static void Stage(LoadingPanel match)
+    {
+        Fill(match.myPlayer);
+        for (var i = 0; i < match.aiPlayerList.Count && i < Places.Length; i++)
+            Fill(match.aiPlayerList[i]);
+        Hold(match);
+    }
+
+    private static void Fill(BasicPlayer runner)
+    {
+        while (runner.dummyPlayerHolder.childCount < BasicPlayer.MaxFigures)
+            runner.addNewDummyPlayer();
+    }
+
+    /// <summary>Puts the computer runners back in their places, so none walks off or topples a tower.</summary>
+    private static void Hold(LoadingPanel match)
+    {
+        var centre = match.myPlayer.transform.position;
+        for (var i = 0; i < match.aiPlayerList.Count && i < Places.Length; i++)
+        {
+            var body = match.aiPlayerList[i].GetComponent<RigidBody>()!;
+            body.Position = centre + Places[i] + new Vector3(0, 0.2f, 0);
+            body.Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Keeps every effect going: pickups each few frames, a tower bursting twice a second, the user in a collision, the end board re-filled, the last seconds never over.</summary>
+    private static void Stir(LoadingPanel match, MatchScreens screens, int frame)
+    {
+        var events = match.Events;
+        var runners = match.aiPlayerList;
+        if (frame % 4 == 0)
+        {
+            var runner = runners[frame / 4 % runners.Count];
+            var figure = runner.dummyPlayerHolder.GetChild(frame % BasicPlayer.MaxFigures).gameObject;
+            events.Publish(new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: figure, Position: runner.transform.position));
+        }
+
+        if (frame % 30 == 0)
+        {
+            var loser = runners[frame / 30 % runners.Count];
+            events.Publish(new GameEvent(GameEventKind.TowerFell, loser, match.myPlayer, Position: loser.transform.position, Lost: BasicPlayer.MaxFigures));
+        }
+
+        if (frame % 120 == 0)
+        {
+            match.leaderboardManager.calculateEndPanelValues();
+            screens.EndPanel.SetActive(true);
+        }
+
+        if (frame % 150 == 0)
+            match.draggingStarted();
+    }
+}

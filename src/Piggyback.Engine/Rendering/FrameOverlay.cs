@@ -1,0 +1,48 @@
+using System.Numerics;
+using Piggyback.Engine.Ui;
+
+namespace Piggyback.Engine.Rendering;
+
+/// <summary>
+/// What a presentation adds to one drawn frame beside the scene itself. The lists keep their
+/// capacity between frames, so refilling them allocates nothing once they have grown.
+/// </summary>
+public sealed class FrameOverlay
+{
+    /// <summary>Added to the main camera's position when drawing only; the scene's camera is unchanged.</summary>
+    public Vector3 CameraOffset { get; set; }
+
+    public IFigurePainter? Painter { get; set; }
+
+    /// <summary>Figures that exist only in the drawing, such as debris.</summary>
+    public List<FigureDraw> Figures { get; } = new(512);
+
+    public List<WorldText> Texts { get; } = new(32);
+
+    public List<LabelEffect> Labels { get; } = new(16);
+
+    public void Clear()
+    {
+        CameraOffset = Vector3.Zero;
+        Figures.Clear();
+        Texts.Clear();
+        Labels.Clear();
+    }
+
+    /// <summary>The effect on <paramref name="label"/> this frame; false when it is drawn as it stands.</summary>
+    public bool TryGetLabel(Label label, out LabelEffect effect)
+    {
+        var labels = Labels;
+        for (var i = 0; i < labels.Count; i++)
+        {
+            if (ReferenceEquals(labels[i].Label, label))
+            {
+                effect = labels[i];
+                return true;
+            }
+        }
+
+        effect = default;
+        return false;
+    }
+}

@@ -1,0 +1,16 @@
+using Piggyback.Engine.Ui;
+
+namespace Piggyback.Engine.Rendering;
+
+/// <summary>
+/// How one interface label is drawn in a frame, beside what it says: scaled about its centre,
+/// tinted, moved sideways (reference pixels), faded, on a backing, with a crown before it.
+/// </summary>
+public readonly record struct LabelEffect(
+    Label Label,
+    float Scale = 1f,
+    Rgba? Tint = null,
+    float OffsetX = 0f,
+    float Alpha = 1f,
+    Rgba? Backing = null,
+    bool Crown = false);

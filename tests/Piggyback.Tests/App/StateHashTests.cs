@@ -1,0 +1,69 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Piggyback.Engine.Input;
+
+namespace Piggyback.Tests.App;
+
+/// <summary>
+/// Reproducibility: a fixed seed and input script give one state, bit for bit, every run. The hash
+/// is pinned for Linux x64; the maths libraries (and so the last bits of sines, cosines and the
+/// like) may differ on other systems, where only run-to-run equality is checked. A
+/// change that alters the game's behaviour on purpose re-pins the hash in the same commit and
+/// says why.
+/// </summary>
+public sealed class StateHashTests
+{
+    private const int Seed = 3;
+    private const int Frames = 2400;
+    private const string PinnedHash = "2c08af7b9ff779e059154c75b10080345d7fbac035a5a8d6da76637ba3d2bcd7";
+
+    // Start during the splash is refused, so the drag comes after it; the runner is steered two
+    // ways, stacks a figure by key, plays the match out and continues to the next one.
+    private static readonly string[] Script =
+    [
+        """{"frame":5,"text":"Tess"}""",
+        """{"frame":130,"pointer":"down","x":640,"y":200}""",
+        """{"frame":131,"pointer":"move","x":700,"y":300}""",
+        """{"frame":400,"pointer":"move","x":500,"y":600}""",
+        """{"frame":800,"pointer":"up"}""",
+        """{"frame":900,"key":"A","down":true}""",
+        """{"frame":901,"key":"A","down":false}""",
+        """{"frame":1000,"pointer":"down","x":640,"y":360}""",
+        """{"frame":1001,"pointer":"move","x":900,"y":360}""",
+        """{"frame":2100,"pointer":"up"}""",
+        """{"frame":2150,"ui":"continue"}""",
+    ];
+
+    [Fact]
+    public void The_same_seed_and_script_give_the_same_state_twice() =>
+        Assert.Equal(StateHash(), StateHash());
+
+    [LinuxX64Fact]
+    public void The_same_seed_and_script_give_the_pinned_state_hash() =>
+        Assert.Equal(PinnedHash, StateHash());
+
+    /// <summary>SHA-256 of the state snapshot and of every scene object's name and world pose, floats bit for bit.</summary>
+    private static string StateHash()
+    {
+        using var game = new TestGame(Seed, InputScript.Parse(Script));
+        game.Run(Frames);
+        var snapshot = Path.Combine(game.Folder, "state.json");
+        game.Session.Snapshot.WriteTo(snapshot);
+
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(File.ReadAllBytes(snapshot));
+        Span<byte> pose = stackalloc byte[7 * sizeof(float)];
+        foreach (var gameObject in game.Session.Scene.Objects)
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(gameObject.name));
+            var node = gameObject.transform;
+            float[] values = [node.position.X, node.position.Y, node.position.Z, node.rotation.X, node.rotation.Y, node.rotation.Z, node.rotation.W];
+            for (var i = 0; i < values.Length; i++)
+                BinaryPrimitives.WriteSingleLittleEndian(pose[(i * sizeof(float))..], values[i]);
+            hash.AppendData(pose);
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+}

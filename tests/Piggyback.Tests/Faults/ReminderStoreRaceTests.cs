@@ -1,0 +1,129 @@
+using Piggyback.Engine.Logging;
+using Piggyback.Platform.Notifications;
+using Piggyback.Reminders;
+using Piggyback.Tests.Platform;
+
+namespace Piggyback.Tests.Faults;
+
+/// <summary>
+/// The reminders file shared by a starting game and delivery runs from a timer. Each race here is
+/// forced, not left to chance: the second party starts while the first holds the file's lock.
+/// </summary>
+[Collection("Scene")]
+public sealed class ReminderStoreRaceTests : IDisposable
+{
+    private static readonly DateTimeOffset Launch = new(2025, 6, 1, 18, 30, 0, TimeSpan.Zero);
+
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLog _log = new();
+    private readonly FixedTimeProvider _time = new(Launch, TimeSpan.Zero);
+
+    private string FilePath => _folder.File("notifications.json");
+
+    public void Dispose() => _folder.Dispose();
+
+    // Once 16 calls to notify-send for 8 due reminders.
+    [Fact]
+    public void A_second_delivery_while_one_runs_shows_nothing_twice()
+    {
+        var first = Scheduler();
+        for (var i = 0; i < 8; i++)
+            first.Schedule(Reminder(Launch.AddMinutes(-i)), "channel_id");
+        var second = new DesktopNotificationScheduler(FilePath, _time, _log, lockPatience: TimeSpan.Zero);
+        var shows = 0;
+        var secondStored = true;
+
+        var firstStored = first.DeliverDue(
+            notification =>
+            {
+                if (shows++ == 0)
+                    secondStored = second.DeliverDue(again => ++shows > 0, out _);
+                return true;
+            },
+            out var shown);
+
+        Assert.True(firstStored);
+        Assert.False(secondStored);
+        Assert.Equal(8, shows);
+        Assert.Equal(8, shown.Count);
+        Assert.Equal(8, Scheduler().Read()!.Shown.Count);
+        Assert.Contains("is held by another run", Assert.Single(_log.Lines));
+    }
+
+    // Once 0 of 8 reminders pending after the delivery wrote back what it had read.
+    [Fact]
+    public void A_game_starting_during_a_delivery_keeps_its_eight_reminders()
+    {
+        var delivery = Scheduler();
+        delivery.Schedule(Reminder(Launch.AddDays(-1)), "channel_id");
+        Thread? game = null;
+
+        delivery.DeliverDue(
+            _ =>
+            {
+                game = new Thread(() => StartGame(Scheduler()));
+                game.Start();
+                return true;
+            },
+            out var shown);
+        game!.Join();
+
+        Assert.Single(shown);
+        Assert.Equal(8, Scheduler().Pending().Count);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Identifiers_never_wrap_to_negative_ones()
+    {
+        var scheduler = Scheduler();
+        scheduler.Schedule(Reminder(Launch.AddDays(1)), "channel_id");
+        File.WriteAllText(FilePath, File.ReadAllText(FilePath).Replace("\"nextId\": 2", $"\"nextId\": {int.MaxValue}", StringComparison.Ordinal));
+
+        var ids = Enumerable.Range(0, 3).Select(_ => scheduler.Schedule(Reminder(Launch.AddDays(2)), "channel_id")).ToList();
+
+        Assert.Equal([2, 3, 4], ids);
+        Assert.Equal([1, 2, 3, 4], scheduler.Pending().Select(entry => entry.Id).Order());
+    }
+
+    [Fact]
+    public void A_delivery_with_nothing_due_leaves_the_file_as_it_is()
+    {
+        Scheduler().Schedule(Reminder(Launch.AddDays(1)), "channel_id");
+        var compact = File.ReadAllText(FilePath).Replace("\n", "", StringComparison.Ordinal).Replace("  ", "", StringComparison.Ordinal);
+        File.WriteAllText(FilePath, compact);
+
+        Assert.Equal(0, RemindersCommand.Deliver(Scheduler(), null, TextWriter.Null, TextWriter.Null));
+
+        Assert.Equal(compact, File.ReadAllText(FilePath));
+    }
+
+    // Once the game and "reminders list" froze for ever, with no message.
+    [Fact]
+    public void A_pipe_in_the_file_place_costs_one_line_and_leaves_no_reminders()
+    {
+        SpecialFiles.MakePipe(FilePath);
+
+        var scheduler = StartGame(Scheduler());
+        using var output = new StringWriter();
+        RemindersCommand.List(scheduler, output);
+
+        Assert.Equal($"could not read notifications from {FilePath}: {FilePath} is not a regular file (a pipe, device or socket); leaving it alone", Assert.Single(_log.Lines));
+        Assert.Equal("no reminders pending\n", output.ToString());
+        Assert.True(SpecialFiles.IsPipe(FilePath));
+    }
+
+    private DesktopNotificationScheduler Scheduler() => new(FilePath, _time, _log);
+
+    private DesktopNotificationScheduler StartGame(DesktopNotificationScheduler scheduler)
+    {
+        var scene = TestScenes.Empty();
+        var reminders = scene.CreateObject("DailyNotifManager").AddComponent<DailyNotifManager>();
+        reminders.notificationScheduler = scheduler;
+        reminders.timeProvider = _time;
+        scene.Start();
+        return scheduler;
+    }
+
+    private static Notification Reminder(DateTimeOffset fireTime) => new() { Title = "t", Text = "x", FireTime = fireTime };
+}

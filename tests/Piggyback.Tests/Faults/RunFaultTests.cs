@@ -1,0 +1,90 @@
+using Piggyback.App;
+using Piggyback.Engine.Files;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
+
+namespace Piggyback.Tests.Faults;
+
+/// <summary>The whole game, started the ways a hostile or careless user starts it.</summary>
+[Collection("Scene")]
+public sealed class RunFaultTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string Data => _folder.File("data");
+
+    public void Dispose() => _folder.Dispose();
+
+    // Each once became a regular file (as root even /dev/full), or left PATH.tmp beside a folder.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public void The_snapshot_replaces_only_a_regular_file_and_refuses_anything_else(string what)
+    {
+        var path = _folder.File("state.json");
+        SpecialFiles.Plant(path, what);
+        var before = Directory.GetFileSystemEntries(_folder.Path);
+
+        var exitCode = GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--data-dir", Data, "--state-out", path]));
+
+        Assert.Equal(1, exitCode);
+        Assert.Equal([.. before.Append(Data).Order(StringComparer.Ordinal)], Directory.GetFileSystemEntries(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.Equal(what == "pipe", SpecialFiles.IsPipe(path));
+        Assert.Equal(what == "folder", Directory.Exists(path) && new FileInfo(path).LinkTarget == null);
+        Assert.Contains($"could not write the state snapshot to {path}: ", File.ReadAllText(Path.Combine(Data, "piggyback.log")));
+    }
+
+    [Fact]
+    public void The_snapshot_is_written_through_a_link_to_its_target()
+    {
+        var path = _folder.File("state.json");
+        File.CreateSymbolicLink(path, "real.json");
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--data-dir", Data, "--state-out", path])));
+
+        Assert.Equal("real.json", new FileInfo(path).LinkTarget);
+        Assert.Contains("\"frame\": 2", File.ReadAllText(_folder.File("real.json")));
+    }
+
+    [Fact]
+    public void A_second_game_on_one_data_folder_says_so_and_leaves_the_first_one_s_files_alone()
+    {
+        var folders = DataFolders.Under(GameRunner.ApplicationName, Data);
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(folders.LogFile, "the first game's log\n");
+        using var first = FileLock.TryTake(folders.InstanceLockFile);
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            Assert.Equal(1, GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--data-dir", Data])));
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal($"piggyback: another Piggyback is running with the data folder {Data}; only one can use it at a time", errors.ToString().Trim());
+        Assert.Equal("the first game's log\n", File.ReadAllText(folders.LogFile));
+        Assert.False(File.Exists(folders.SettingsFile));
+    }
+
+    [Fact]
+    public void The_log_is_appended_to_and_rotated_past_its_limit_keeping_one_older_file()
+    {
+        var folders = DataFolders.Under(GameRunner.ApplicationName, Data);
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(folders.LogFile, "an earlier run\n");
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--seed", "5", "--data-dir", Data])));
+        Assert.StartsWith("an earlier run\nseed 5\n", File.ReadAllText(folders.LogFile));
+
+        File.WriteAllText(folders.LogFile, new string('x', (int)FileLog.RotateAt));
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--seed", "6", "--data-dir", Data])));
+
+        Assert.StartsWith("seed 6\n", File.ReadAllText(folders.LogFile));
+        Assert.Equal(FileLog.RotateAt, new FileInfo(folders.LogFile + ".1").Length);
+    }
+}

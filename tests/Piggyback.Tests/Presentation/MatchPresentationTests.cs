@@ -1,0 +1,266 @@
+using System.Numerics;
+using Piggyback.Engine.Rendering;
+using Piggyback.Engine.Ui;
+using Piggyback.Match;
+using Piggyback.Presentation;
+
+namespace Piggyback.Tests.Presentation;
+
+[Collection("Scene")]
+public sealed class MatchPresentationTests
+{
+    [Fact]
+    public void A_match_plays_the_same_frame_for_frame_with_every_effect_drawn_or_none()
+    {
+        // Seed 14: pickups, towers toppled by the user and by others, the end board.
+        var without = Play(withPresentation: false, out _);
+        var with = Play(withPresentation: true, out var effectsSeen);
+
+        Assert.Equal(without.Count, with.Count);
+        for (var frame = 0; frame < without.Count; frame++)
+            Assert.True(without[frame] == with[frame], $"the state differs at frame {frame}");
+        Assert.Equal(EffectsSeen.All, effectsSeen);
+    }
+
+    [Fact]
+    public void A_fallen_tower_bursts_into_debris_that_is_gone_after_a_second()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var loser = game.Match.aiPlayerList[0];
+        game.Run(1);
+        Publish(game, new GameEvent(GameEventKind.TowerFell, loser, game.Match.aiPlayerList[1], Position: loser.transform.position, Lost: 70));
+        presentation.Update();
+
+        Assert.Equal(62, presentation.DebrisCount);
+        Assert.All(presentation.Overlay.Figures, f => Assert.Equal(TeamColors.ForComputer(0), f.Body));
+        Assert.Equal(Vector3.Zero, presentation.Overlay.CameraOffset);
+        var flashed = Paint(presentation, loser.gameObject.GetComponent<FigureRenderer>()!);
+        Assert.Equal(new Rgba(255, 255, 255), flashed.Flash);
+
+        RunAndUpdate(game, presentation, frames: 58);
+        Assert.Equal(62, presentation.DebrisCount);
+        Assert.Null(Paint(presentation, loser.gameObject.GetComponent<FigureRenderer>()!).Flash);
+        RunAndUpdate(game, presentation, frames: 3);
+        Assert.Equal(0, presentation.DebrisCount);
+        Assert.Empty(presentation.Overlay.Figures);
+    }
+
+    [Fact]
+    public void Only_the_users_collisions_shake_the_camera_and_the_shake_dies_within_a_quarter_second()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var user = game.Match.myPlayer;
+        var rival = game.Match.aiPlayerList[2];
+        game.Run(1);
+        Publish(game, new GameEvent(GameEventKind.TowerFell, rival, user, Position: rival.transform.position, Lost: 3));
+        var camera = game.Session.Scene.MainCamera!.transform.position;
+        presentation.Update();
+        var offset = presentation.Overlay.CameraOffset;
+        Assert.InRange(offset.Length(), 0.01f, MatchPresentation.ShakeAmplitude * 1.5f);
+        Assert.Equal(camera, game.Session.Scene.MainCamera.transform.position);
+
+        RunAndUpdate(game, presentation, frames: 15);
+        Assert.Equal(Vector3.Zero, presentation.Overlay.CameraOffset);
+
+        Publish(game, new GameEvent(GameEventKind.TowerFell, rival, game.Match.aiPlayerList[3], Position: rival.transform.position, Lost: 3));
+        presentation.Update();
+        Assert.Equal(Vector3.Zero, presentation.Overlay.CameraOffset);
+    }
+
+    [Fact]
+    public void A_pickup_pops_its_figure_past_full_size_and_floats_a_plus_one_in_the_runners_colour()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var runner = game.Match.aiPlayerList[1];
+        game.Run(1);
+        runner.addNewDummyPlayer();
+        var figure = runner.LastStackedFigure!;
+        Publish(game, new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: figure, Position: runner.transform.position));
+        presentation.Update();
+
+        var plusOne = Assert.Single(presentation.Overlay.Texts, t => t.Text == "+1");
+        Assert.Equal(TeamColors.ForComputer(1), plusOne.Color);
+        var scales = new List<float>();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            scales.Add(Paint(presentation, figure.GetComponent<FigureRenderer>()!).World.GetScale());
+            RunAndUpdate(game, presentation, frames: 1);
+        }
+
+        Assert.InRange(scales.Max(), 1.15f, 1.26f);
+        Assert.Equal(1f, scales[^1], 3);
+        Assert.True(scales[0] < 0.5f, "the figure grows from nothing");
+
+        RunAndUpdate(game, presentation, frames: 30);
+        Assert.DoesNotContain(presentation.Overlay.Texts, t => t.Text == "+1");
+    }
+
+    [Fact]
+    public void Every_runner_wears_its_place_colour_with_a_tag_and_the_leader_a_crown()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        game.Run(1);
+        presentation.Update();
+        var computers = game.Match.aiPlayerList;
+        var leader = computers.MaxBy(c => c.getScore())!;
+
+        var tags = presentation.Overlay.Texts;
+        Assert.Equal(7, tags.Count);
+        Assert.Equal(TeamColors.User, Paint(presentation, game.Match.myPlayer.GetComponent<FigureRenderer>()!).Body);
+        for (var place = 0; place < computers.Count; place++)
+        {
+            var runner = computers[place];
+            Assert.Equal(TeamColors.ForComputer(place), Paint(presentation, runner.GetComponent<FigureRenderer>()!).Body);
+            var tag = Assert.Single(tags, t => t.Color == TeamColors.ForComputer(place));
+            Assert.Equal(runner.getScore(), tag.Count);
+            Assert.Equal(runner == leader, tag.Crown);
+        }
+
+        Assert.Single(tags, t => t.Crown);
+    }
+
+    [Fact]
+    public void The_timer_pulses_red_on_each_of_the_last_five_seconds_only()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        game.Match.draggingStarted();
+        var peaks = new Dictionary<int, float>();
+        while (game.Match.isGameStarted())
+        {
+            RunAndUpdate(game, presentation, frames: 1);
+            if (!presentation.Overlay.TryGetLabel(game.Screens.RemainingTime, out var effect))
+                continue;
+            Assert.True(game.Match.GameTimer <= 5f);
+            Assert.Equal(new Rgba(0xFF, 0x5A, 0x5A), effect.Tint);
+            var second = (int)MathF.Ceiling(game.Match.GameTimer);
+            peaks[second] = MathF.Max(peaks.GetValueOrDefault(second), effect.Scale);
+        }
+
+        Assert.Equal([1, 2, 3, 4, 5], peaks.Keys.Order());
+        Assert.All(peaks.Values, peak => Assert.InRange(peak, 1.18f, 1.2f));
+    }
+
+    [Fact]
+    public void The_end_board_slides_in_row_after_row_backs_the_users_row_and_crowns_the_winner()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        game.Match.draggingStarted();
+        Assert.True(game.RunUntil(() => game.Screens.EndPanel.activeSelf));
+        presentation.Update();
+
+        var names = game.Screens.EndNames;
+        var offsets = names.Select(n => Effect(presentation, n).OffsetX).ToList();
+        Assert.True(offsets.SequenceEqual(offsets.Order()), "later rows start farther out");
+        Assert.True(Effect(presentation, names[0]).Crown);
+        Assert.All(names.Skip(1), n => Assert.False(Effect(presentation, n).Crown));
+        var userRow = game.Match.Events.EndBoard.ToList().FindIndex(r => r.IsUser);
+        Assert.Equal(TeamColors.User with { A = 89 }, Effect(presentation, names[userRow]).Backing);
+        Assert.Equal(TeamColors.User with { A = 89 }, Effect(presentation, game.Screens.EndScores[userRow]).Backing);
+        Assert.Single(names, n => Effect(presentation, n).Backing != null);
+
+        RunAndUpdate(game, presentation, frames: 45);
+        Assert.All(names, n => Assert.Equal(0f, Effect(presentation, n).OffsetX, 2));
+        Assert.All(names, n => Assert.Equal(1f, Effect(presentation, n).Alpha));
+    }
+
+    [Flags]
+    private enum EffectsSeen
+    {
+        None = 0,
+        Pop = 1,
+        PlusOne = 2,
+        Debris = 4,
+        Shake = 8,
+        TimerPulse = 16,
+        EndBoard = 32,
+        All = Pop | PlusOne | Debris | Shake | TimerPulse | EndBoard,
+    }
+
+    private static List<string> Play(bool withPresentation, out EffectsSeen seen)
+    {
+        seen = EffectsSeen.None;
+        using var game = new TestGame(seed: 14, autoplay: true);
+        var presentation = withPresentation ? new MatchPresentation(game.Session.Scene, game.Screens) : null;
+        var snapshots = new List<string>();
+        var path = Path.Combine(game.Folder, "state.json");
+        for (var frame = 0; frame < 45 * 60 && !game.Screens.EndPanel.activeSelf; frame++)
+        {
+            game.Run(1);
+            if (presentation != null)
+            {
+                presentation.Update();
+                seen |= Observe(game, presentation);
+            }
+
+            game.Session.Snapshot.WriteTo(path);
+            snapshots.Add(File.ReadAllText(path));
+        }
+
+        return snapshots;
+    }
+
+    /// <summary>Paints every figure of the scene as the renderer would, and says which effects are showing.</summary>
+    private static EffectsSeen Observe(TestGame game, MatchPresentation presentation)
+    {
+        var seen = EffectsSeen.None;
+        foreach (var gameObject in game.Session.Scene.Objects)
+        {
+            if (gameObject.GetComponent<FigureRenderer>() is { } figure && gameObject.activeInHierarchy && Paint(presentation, figure).World.GetScale() > 1.01f)
+                seen |= EffectsSeen.Pop;
+        }
+
+        var overlay = presentation.Overlay;
+        if (overlay.Texts.Any(t => t.Text == "+1"))
+            seen |= EffectsSeen.PlusOne;
+        if (overlay.Figures.Count > 0)
+            seen |= EffectsSeen.Debris;
+        if (overlay.CameraOffset != Vector3.Zero)
+            seen |= EffectsSeen.Shake;
+        if (overlay.TryGetLabel(game.Screens.RemainingTime, out _))
+            seen |= EffectsSeen.TimerPulse;
+        if (overlay.TryGetLabel(game.Screens.EndNames[0], out _))
+            seen |= EffectsSeen.EndBoard;
+        return seen;
+    }
+
+    private static FigureDraw Paint(MatchPresentation presentation, FigureRenderer figure)
+    {
+        var draw = new FigureDraw
+        {
+            World = figure.transform.LocalToWorld,
+            Body = figure.BodyColor,
+            Head = figure.HeadColor,
+            Legs = figure.LegColor,
+        };
+        presentation.Paint(figure, ref draw);
+        return draw;
+    }
+
+    private static LabelEffect Effect(MatchPresentation presentation, Label label)
+    {
+        Assert.True(presentation.Overlay.TryGetLabel(label, out var effect), $"no effect on {label.gameObject.name}");
+        return effect;
+    }
+
+    /// <summary>Publishes as the game would during the next frame, then runs that frame.</summary>
+    private static void Publish(TestGame game, in GameEvent gameEvent)
+    {
+        game.Match.Events.Publish(gameEvent);
+        game.Run(1);
+    }
+
+    private static void RunAndUpdate(TestGame game, MatchPresentation presentation, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            game.Run(1);
+            presentation.Update();
+        }
+    }
+}
