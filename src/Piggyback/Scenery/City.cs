@@ -10,10 +10,11 @@ namespace Piggyback.Scenery;
 /// ground level: avenues, a park, the fountain plaza, the market square and streets downtown.
 /// Round it, blocks of buildings with streets between them fill the ground out to the fence.
 /// <para>
-/// Everything walked on lies at one height: one solid ground box, "EARTH Ground", carries the
+/// Everything walked on lies at one height: one ground box, "EARTH Ground", a floor, carries the
 /// level, and the streets, pavements, plazas and beds are drawn on it as a flat mosaic under a
-/// root of their own, outside the level, so they add no colliders whose seams would knock bodies
-/// about. Only ground carries "EARTH" and only roads "ROAD" in their names.
+/// root of their own, outside the level: its thousands of pieces add no colliders, and no seams
+/// between boxes for a body to catch on. Only ground carries "EARTH" and only roads "ROAD" in
+/// their names.
 /// </para>
 /// </summary>
 public static class City

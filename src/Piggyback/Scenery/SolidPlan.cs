@@ -8,8 +8,6 @@ public sealed class SolidPlan
 {
     private readonly List<Footprint> _solids = [];
 
-    public IReadOnlyList<Footprint> Solids => _solids;
-
     /// <summary>Adds a footprint that may touch others: buildings of one block stand wall to wall.</summary>
     public void Add(Footprint footprint) => _solids.Add(footprint);
 

@@ -3,10 +3,10 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Presentation;
+using Piggyback.Scenery;
 
 namespace Piggyback.Tests.Presentation;
 
-[Collection("Scene")]
 public sealed class MatchPresentationTests
 {
     [Fact]
@@ -121,6 +121,36 @@ public sealed class MatchPresentationTests
         }
 
         Assert.Single(tags, t => t.Crown);
+    }
+
+    [Fact]
+    public void A_full_tower_is_drawn_as_riders_on_shoulders_lower_than_its_colliders_and_its_standing_bottom_figures_carry()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var user = game.Match.myPlayer;
+        while (user.dummyPlayerHolder.childCount < 62)
+            user.addNewDummyPlayer();
+        game.Run(1);
+        presentation.Update();
+        var feet = user.transform.position.Y;
+
+        var tops = new List<float>();
+        foreach (var child in Enumerable.Range(0, user.dummyPlayerHolder.childCount).Select(user.dummyPlayerHolder.GetChild))
+        {
+            var figure = child.gameObject.GetComponent<FigureRenderer>()!;
+            var level = (int)MathF.Round(child.localPosition.Y * 10);
+            var draw = new FigureDraw { World = figure.transform.LocalToWorld, Pose = FigureClips.Hold };
+            presentation.Paint(figure, ref draw);
+            Assert.Equal(feet + (level * MatchPresentation.DrawnLevelHeight), draw.World.M42, 3);
+            Assert.Equal(level == 0, draw.CastsShadow);
+            if (level == 0)
+                Assert.NotEqual(FigureClips.Hold, draw.Pose);
+            tops.Add(draw.World.M42 + 1);
+        }
+
+        Assert.Equal(MatchPresentation.DrawnTowerHeight(62) + feet, tops.Max(), 3);
+        Assert.True(tops.Max() - feet < 7f, "drawn lower than the colliders' seven figure heights");
     }
 
     [Fact]

@@ -129,6 +129,19 @@ public class CityTests
     }
 
     [Fact]
+    public void Buildings_across_the_street_from_the_roaming_area_are_low_enough_to_see_the_runner_over()
+    {
+        var level = BuildCity().Level;
+
+        var near = Descendants(level).Where(o => o.name.StartsWith("Building", StringComparison.Ordinal) && !o.name.EndsWith("Roof", StringComparison.Ordinal)
+            && FootprintOf(o).Gap(City.RoamingBounds) <= (Street.HalfWidth * 2) + 1).ToList();
+
+        Assert.NotEmpty(near);
+        Assert.All(near, o => Assert.InRange(Bounds(o).Max.Y, 3, 5));
+        Assert.True(Bounds(Descendants(level).Single(o => o.name == "Tower")).Max.Y > 30, "the tower stands over the city");
+    }
+
+    [Fact]
     public void Props_leave_a_runners_width_free_round_them_and_buildings_stand_wall_to_wall_or_a_street_apart()
     {
         var solids = BuildCity().Solids();

@@ -22,7 +22,7 @@ public sealed class AdBanner : Component
     public static AdBanner Build(Scene scene, Node parent)
     {
         var root = scene.CreateObject("AdBanner", parent);
-        var panel = root.AddComponent(new Panel { Background = new Rgba(255, 200, 60, 240) });
+        var panel = root.AddComponent(new Panel { Background = new Rgba(255, 200, 60) });
         var label = scene.CreateObject("Text", root.transform).AddComponent(new Label
         {
             text = "PIGGYBACK  -  stack the whole city!",
