@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Rendering;
@@ -41,6 +42,7 @@ public sealed class DesktopWindow : IDisposable
         // The game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        Restore(settings, log);
         _scene = new SceneRenderer();
         var fontPath = FontLocator.Find(FontLocator.SystemFolders());
         _text = new TextDrawer(TextDrawer.FacePath, fontPath);
@@ -95,12 +97,44 @@ public sealed class DesktopWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Where the window is now; while fullscreen, that is the whole display.</summary>
+    public static WindowPlacement Placement
+    {
+        get
+        {
+            var position = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Every connected display, in desktop pixels.</summary>
+    public static List<WindowPlacement> Displays()
+    {
+        var displays = new List<WindowPlacement>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var position = Raylib.GetMonitorPosition(i);
+            displays.Add(new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return displays;
+    }
+
+    /// <summary>Wall time of the last <see cref="Draw"/> up to presenting, in seconds: issuing the frame's drawing, without waiting for the display.</summary>
+    public double LastDrawSeconds { get; private set; }
+
+    /// <summary>How many times <see cref="Draw"/> has run: a host that skips drawing some frames tells them apart by it.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
     public void Draw(Scene scene, UiSystem ui)
     {
+        var started = Stopwatch.GetTimestamp();
         var size = Size;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255));
@@ -118,11 +152,33 @@ public sealed class DesktopWindow : IDisposable
             _screenshotPath = null;
         }
 
+        // Before presenting: the swap waits for the display or the frame-rate cap.
+        LastDrawSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        FramesDrawn++;
         Raylib.EndDrawing();
     }
 
     /// <summary>A frame not drawn: the window's events are still taken in, as presenting a frame would.</summary>
     public static void SkipDraw() => Raylib.PollInputEvents();
+
+    private static void Restore(WindowSettings settings, ILog log)
+    {
+        if (settings.Placement is { } placement)
+        {
+            if (placement.FitsOnAny(Displays()))
+            {
+                Raylib.SetWindowSize(placement.Width, placement.Height);
+                Raylib.SetWindowPosition(placement.X, placement.Y);
+            }
+            else
+            {
+                log.Write($"the window's last place {placement.X},{placement.Y} {placement.Width}x{placement.Height} is off every display; opening at the default");
+            }
+        }
+
+        if (settings.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+    }
 
     public void Dispose()
     {

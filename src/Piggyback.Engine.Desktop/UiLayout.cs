@@ -7,9 +7,9 @@ namespace Piggyback.Engine.Desktop;
 /// <summary>Interface layout in raylib's screen space: pixels from the top-left corner, y down.</summary>
 internal static class UiLayout
 {
-    public static Rectangle ScreenRect(UiRect rect, Vector2 screen)
+    public static Rectangle ScreenRect(UiRect rect, Vector2 screen, float interfaceScale = 1f)
     {
-        var (min, size) = rect.Resolve(screen);
+        var (min, size) = rect.Resolve(screen, interfaceScale);
         return new Rectangle(min.X, screen.Y - min.Y - size.Y, size.X, size.Y);
     }
 

@@ -20,10 +20,12 @@ internal sealed class UiRenderer(TextDrawer text)
     private static readonly Color Stroke = new(20, 20, 34, 255);
 
     private readonly RichText _rich = new();
+    private readonly ControlDrawer _controls = new(text);
 
     public void Draw(UiSystem ui, Vector2 screen, double realSeconds, FrameOverlay? overlay)
     {
-        var scale = UiRect.Scale(screen);
+        var interfaceScale = ui.InterfaceScale;
+        var scale = UiRect.Scale(screen, interfaceScale);
         var pointer = Raylib.GetMousePosition();
         var widgets = ui.Ordered;
         for (var i = 0; i < widgets.Count; i++)
@@ -31,17 +33,29 @@ internal sealed class UiRenderer(TextDrawer text)
             switch (widgets[i])
             {
                 case Panel { Background: { A: > 0 } background } panel:
-                    Plate(UiLayout.ScreenRect(panel.Rect, screen), panel.CornerRadius * scale, ToColor(background));
+                    Plate(UiLayout.ScreenRect(panel.Rect, screen, interfaceScale), panel.CornerRadius * scale, ToColor(background));
                     break;
                 case Label label:
                     var effect = overlay != null && overlay.TryGetLabel(label, out var found) ? found : new LabelEffect(label);
-                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen), scale, effect);
+                    DrawLabel(label, UiLayout.ScreenRect(label.Rect, screen, interfaceScale), scale, effect);
+                    break;
+                case Button { Icon: not UiIcon.None } button:
+                    ControlDrawer.DrawIconButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
                     break;
                 case Button button:
-                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen), scale, pointer);
+                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale, pointer);
+                    break;
+                case Slider slider:
+                    ControlDrawer.DrawSlider(slider, UiLayout.ScreenRect(slider.Rect, screen, interfaceScale), scale);
+                    break;
+                case Toggle toggle:
+                    ControlDrawer.DrawToggle(toggle, UiLayout.ScreenRect(toggle.Rect, screen, interfaceScale), scale);
+                    break;
+                case Choice choice:
+                    _controls.DrawChoice(choice, UiLayout.ScreenRect(choice.Rect, screen, interfaceScale), scale);
                     break;
                 case TextField field:
-                    DrawField(field, UiLayout.ScreenRect(field.Rect, screen), scale, realSeconds);
+                    DrawField(field, UiLayout.ScreenRect(field.Rect, screen, interfaceScale), scale, realSeconds);
                     break;
             }
         }

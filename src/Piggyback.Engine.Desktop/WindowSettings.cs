@@ -2,5 +2,9 @@ using System.Numerics;
 
 namespace Piggyback.Engine.Desktop;
 
-/// <summary>How the window opens.</summary>
-public sealed record WindowSettings(string Title, Vector2 Size, bool Msaa = true, bool VSync = true);
+/// <summary>
+/// How the window opens. <paramref name="Placement"/>, when given, is where it was last; it is
+/// taken only if it still fits on a connected display. <paramref name="Fullscreen"/> opens it
+/// borderless over its display.
+/// </summary>
+public sealed record WindowSettings(string Title, Vector2 Size, bool Msaa = true, bool VSync = true, WindowPlacement? Placement = null, bool Fullscreen = false);

@@ -1,9 +1,11 @@
 using Piggyback.App;
+using Piggyback.Engine.Audio;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Match;
+using Piggyback.Sound;
 
 namespace Piggyback.Tests;
 
@@ -12,14 +14,18 @@ internal sealed class TestGame : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("piggyback-game-").FullName;
 
-    public TestGame(int seed = 1, IInputSource? input = null, bool autoplay = false)
+    public TestGame(int seed = 1, IInputSource? input = null, bool autoplay = false, IAudioOutput? audio = null, Func<string, AudioLog>? audioLog = null)
     {
         Log = new MemoryLog();
         Options = new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder };
-        Session = GameSession.Create(Options, DataFolders.Under(GameRunner.ApplicationName, _folder), Log, seed, input);
+        AudioLog = audioLog?.Invoke(_folder);
+        Session = GameSession.Create(Options, DataFolders.Under(GameRunner.ApplicationName, _folder), Log, seed, input, audio: audio, audioLog: AudioLog);
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The audio log, made in the game's folder by the factory given; closed with the game.</summary>
+    public AudioLog? AudioLog { get; }
 
     public MemoryLog Log { get; }
 
@@ -40,7 +46,7 @@ internal sealed class TestGame : IDisposable
         {
             Session.HeadlessClock.Seconds += frameTime;
             Session.Loop.RunFrame(frameTime);
-            Session.AfterFrame();
+            Session.AfterFrame(frameTime, 0);
         }
     }
 
@@ -52,5 +58,9 @@ internal sealed class TestGame : IDisposable
         return done();
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        AudioLog?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
 }

@@ -204,6 +204,16 @@ public sealed class InputState
     /// <summary>Whether the key went down this frame, for a widget that has the keyboard: overlays and swallowing aside.</summary>
     internal bool WasKeyPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>
+    /// This frame's press of <paramref name="key"/> is the caller's (an overlay that acted on it),
+    /// its release too: nothing else sees them. Does nothing for a key that did not go down.
+    /// </summary>
+    public void SwallowKey(Key key)
+    {
+        if (_pressed[(int)key])
+            _swallowed[(int)key] = true;
+    }
+
     /// <summary>Every key that went down this frame is the widget's, its release too: the game does not see them.</summary>
     internal void SwallowPressedKeys()
     {

@@ -7,6 +7,9 @@ public sealed class Button : UiElement
 {
     public string Caption { get; set; } = "";
 
+    /// <summary>Drawn instead of the caption when set; the caption still names the button.</summary>
+    public UiIcon Icon { get; set; }
+
     public Rgba Background { get; set; } = new(60, 60, 60, 230);
 
     public override bool IsInteractive => true;

@@ -5,7 +5,8 @@ namespace Piggyback.Engine.Ui;
 /// <summary>
 /// Where a widget sits: a point anchored to the screen (0..1 from the lower-left corner), an
 /// offset from it and a size, both in reference pixels of a 720-pixel-high screen, so the layout
-/// scales with the screen height. <see cref="Pivot"/> is the widget's own point placed there.
+/// scales with the screen height (times the player's interface scale, 1 unless chosen otherwise).
+/// <see cref="Pivot"/> is the widget's own point placed there.
 /// </summary>
 public readonly record struct UiRect(Vector2 Anchor, Vector2 Pivot, Vector2 Offset, Vector2 Size, bool Stretch = false)
 {
@@ -16,22 +17,22 @@ public readonly record struct UiRect(Vector2 Anchor, Vector2 Pivot, Vector2 Offs
 
     public static UiRect At(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, anchor, offset, size);
 
-    public static float Scale(Vector2 screen) => screen.Y / ReferenceHeight;
+    public static float Scale(Vector2 screen, float interfaceScale = 1f) => screen.Y / ReferenceHeight * interfaceScale;
 
     /// <summary>The rectangle in screen pixels (y up): lower-left corner and size.</summary>
-    public (Vector2 Min, Vector2 Size) Resolve(Vector2 screen)
+    public (Vector2 Min, Vector2 Size) Resolve(Vector2 screen, float interfaceScale = 1f)
     {
         if (Stretch)
             return (Vector2.Zero, screen);
-        var scale = Scale(screen);
+        var scale = Scale(screen, interfaceScale);
         var size = Size * scale;
         var min = (Anchor * screen) + (Offset * scale) - (Pivot * size);
         return (min, size);
     }
 
-    public bool Contains(Vector2 screen, Vector2 point)
+    public bool Contains(Vector2 screen, Vector2 point, float interfaceScale = 1f)
     {
-        var (min, size) = Resolve(screen);
+        var (min, size) = Resolve(screen, interfaceScale);
         return point.X >= min.X && point.Y >= min.Y && point.X <= min.X + size.X && point.Y <= min.Y + size.Y;
     }
 }

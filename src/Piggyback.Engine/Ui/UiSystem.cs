@@ -22,6 +22,9 @@ public sealed class UiSystem
     /// <summary>The screen size in pixels that layout and hit tests use.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>The player's interface scale: every widget's size and offset is multiplied by it.</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>Active widgets in drawing order, as of the last call to <see cref="Collect"/>.</summary>
     public IReadOnlyList<UiElement> Ordered => _ordered;
 
@@ -40,7 +43,7 @@ public sealed class UiSystem
 
     public void Process(Scene scene, InputState input)
     {
-        var events = new UiEvents(input.PointerPosition, UiRect.Scale(ScreenSize), input);
+        var events = new UiEvents(input.PointerPosition, ScreenSize, InterfaceScale, input);
         if (input.Activations.Count > 0)
             ActivateByName(scene, input);
 
@@ -78,7 +81,7 @@ public sealed class UiSystem
         {
             var released = _pressed;
             _pressed = null;
-            released.OnPointerUp(events, released.Rect.Contains(ScreenSize, input.PointerPosition));
+            released.OnPointerUp(events, released.Rect.Contains(ScreenSize, input.PointerPosition, InterfaceScale));
         }
 
         if (_focused != null)
@@ -130,7 +133,7 @@ public sealed class UiSystem
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
             var element = _ordered[i];
-            if (element.IsInteractive && (!modalOnly || element.Modal) && element.Rect.Contains(ScreenSize, point))
+            if (element.IsInteractive && (!modalOnly || element.Modal) && element.Rect.Contains(ScreenSize, point, InterfaceScale))
                 return element;
         }
 

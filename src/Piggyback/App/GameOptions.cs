@@ -31,6 +31,7 @@ public sealed record GameOptions
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
+          --audio-log FILE        write each sound cue played to FILE, one JSON line each
           --out FILE              with icon: where the PNG goes
           --version               show the version
           --help                  show this text
@@ -51,6 +52,9 @@ public sealed record GameOptions
 
     public Vector2 WindowSize { get; init; } = new(1280, 720);
 
+    /// <summary>Whether --window was given: then it wins over the window size kept from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Msaa { get; init; } = true;
 
     public string? ScreenshotPath { get; init; }
@@ -64,6 +68,8 @@ public sealed record GameOptions
     public bool NoAds { get; init; }
 
     public string? RemoteConfig { get; init; }
+
+    public string? AudioLog { get; init; }
 
     public bool Help { get; init; }
 
@@ -123,7 +129,7 @@ public sealed record GameOptions
                 "--frame-time" => options with { FrameTime = ParseFrameTime(name, Value()) },
                 "--data-dir" => options with { DataDir = ParsePath(name, Value()) },
                 "--input" => options with { InputScript = ParsePath(name, Value()) },
-                "--window" => options with { WindowSize = ParseSize(name, Value()) },
+                "--window" => options with { WindowSize = ParseSize(name, Value()), WindowSizeGiven = true },
                 "--no-msaa" => options with { Msaa = false },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
@@ -131,6 +137,7 @@ public sealed record GameOptions
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = ParsePath(name, Value()) },
+                "--audio-log" => options with { AudioLog = ParsePath(name, Value()) },
                 "--record" => options with { Record = ParsePath(name, Value()) },
                 "--replay" => options with { Replay = ParsePath(name, Value()) },
                 "--match" => options with { Match = ParsePositive(name, Value()) },

@@ -7,9 +7,11 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
+using Piggyback.Preferences;
 using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Replays;
+using Piggyback.Sound;
 
 namespace Piggyback.App;
 
@@ -93,8 +95,32 @@ public static class GameRunner
             return 1;
         }
 
-        // The window comes first: the game's screenshots go through it.
-        using var window = options.Headless ? null : new DesktopWindow(new WindowSettings("Piggyback", options.WindowSize, options.Msaa), log);
+        AudioLog? audioLog = null;
+        if (options.AudioLog != null)
+        {
+            try
+            {
+                audioLog = AudioLog.Create(options.AudioLog, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"piggyback: cannot write the audio log {options.AudioLog}: {e.Message}");
+                return 2;
+            }
+        }
+
+        using (audioLog)
+            return Play(options, folders, log, seed, script, audioLog);
+    }
+
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, ReplayFile? script, AudioLog? audioLog)
+    {
+        // The window comes first: the game's screenshots go through it. It opens where it was left.
+        // A replay reads the settings its run read, and keeps none.
+        var settings = script?.IsRecording == true ? SettingsStore.InMemory(script.Settings, log) : new SettingsStore(folders.SettingsFile, log);
+        var preferences = new GamePreferences(settings, log);
+        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         FileStream? record;
         try
         {
@@ -107,10 +133,10 @@ public static class GameRunner
         }
 
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, replay: script, record: record);
+        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences, replay: script, record: record);
         try
         {
-            return Play(session, options, script, window);
+            return Play(session, options, script, window, preferences);
         }
         finally
         {
@@ -119,7 +145,7 @@ public static class GameRunner
         }
     }
 
-    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window)
+    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, GamePreferences preferences)
     {
         var controls = session.ControlNames;
         var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
@@ -131,26 +157,40 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options));
-            return WriteFinalSnapshot(session, options);
-        }
-
-        if (options.Replay != null)
-        {
-            if (options.Match is { } match && !SkipToMatch(session, options, match))
-            {
-                Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
-                return 2;
-            }
-
-            var badge = ReplayBadge.AddTo(session.Scene);
-            window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
-            new ReplayHost(session.Loop, window!).Run(options.Frames, () => AfterFrame(session, options), badge.Show);
+            new HeadlessHost(session.Loop, session.HeadlessClock).Run(options.FrameTime ?? HeadlessHost.DefaultFrameTime, options.Frames, () => AfterFrame(session, options, options.FrameTime ?? HeadlessHost.DefaultFrameTime, 0));
             return WriteFinalSnapshot(session, options);
         }
 
         window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
-        CreateWindowHost(session, options, window).Run(options.Frames, options.ScreenshotPath, _ => AfterFrame(session, options));
+        if (options.Replay != null)
+            return PlayReplay(session, options, window);
+
+        var host = CreateWindowHost(session, options, window);
+        var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        var drawn = 0L;
+        host.Run(options.Frames, options.ScreenshotPath, elapsed =>
+        {
+            // A frame the host did not draw (hidden, or idle) cost no drawing.
+            var drewThisFrame = window.FramesDrawn != drawn;
+            drawn = window.FramesDrawn;
+            AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
+            windowPreferences.AfterFrame();
+        });
+        windowPreferences.Keep();
+        return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>Plays a recording in the window, from its <c>--match</c> when one is asked for.</summary>
+    private static int PlayReplay(GameSession session, GameOptions options, DesktopWindow window)
+    {
+        if (options.Match is { } match && !SkipToMatch(session, options, match))
+        {
+            Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
+            return 2;
+        }
+
+        var badge = ReplayBadge.AddTo(session.Scene);
+        new ReplayHost(session.Loop, window).Run(options.Frames, () => AfterFrame(session, options, session.Scene.Time.FrameTime, 0), badge.Show);
         return WriteFinalSnapshot(session, options);
     }
 
@@ -172,7 +212,7 @@ public static class GameRunner
             if (loop.IsQuitRequested || session.Scene.Time.FrameCount >= options.Frames)
                 return false;
             loop.RunFrame(HeadlessHost.DefaultFrameTime);
-            AfterFrame(session, options);
+            AfterFrame(session, options, session.Scene.Time.FrameTime, 0);
             foreach (var gameEvent in session.Match.Events.OfFrameJustEnded)
             {
                 if (gameEvent.Kind == GameEventKind.MatchBegan)
@@ -213,7 +253,7 @@ public static class GameRunner
     {
         var wall = new StopwatchClock();
         IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, session.HeadlessClock) : new MeasuredFrameClock(wall);
-        var cap = FramePacer.ParseCap(session.Settings.Get("frameRateCap"));
+        var cap = session.Preferences.FrameRateCap;
         return new WindowHost(session.Loop, window, frames)
         {
             Pacer = new FramePacer(wall, FrameWait.Sleep) { Rate = FramePacer.RateFor(cap, DesktopWindow.DisplayRefreshRate) },
@@ -221,9 +261,9 @@ public static class GameRunner
         };
     }
 
-    private static void AfterFrame(GameSession session, GameOptions options)
+    private static void AfterFrame(GameSession session, GameOptions options, double frameSeconds, double drawSeconds)
     {
-        session.AfterFrame();
+        session.AfterFrame(frameSeconds, drawSeconds);
         if (options.StateOut != null && options.StateEvery is { } every && session.Scene.Time.FrameCount % every == 0)
             TryWriteSnapshot(session, options.StateOut);
     }

@@ -6,6 +6,7 @@ using Piggyback.Match;
 using Piggyback.Names;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
+using Piggyback.Preferences;
 using Piggyback.Reminders;
 using Piggyback.Scenery;
 using Piggyback.Standings;
@@ -64,8 +65,14 @@ public static class GameScene
         screens.Continue.Clicked += match.continueClicked;
         AddControls(scene, platform, screens, match);
 
+        // The settings screen and the ads share one block: either may hold the game's input.
+        var block = new AdInputBlock(scene.Input);
+        var settings = SettingsPanel.Build(scene, platform.Preferences, block);
+        settings.AddGear(scene, screens.StartPanel, new Vector2(1f, 1f), new Vector2(-20, -20));
+        settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
+
         // After every other widget, so that the ad overlays are drawn over them.
-        AddAds(scene, platform);
+        AddAds(scene, platform, block);
 
         // After the ad scheduler: remote cool-downs found at scene start must not be overwritten
         // by the scheduler's own defaults, which it assigns in its scene start.
@@ -96,10 +103,9 @@ public static class GameScene
         hint.hint = screens.FirstHint;
     }
 
-    private static void AddAds(Scene scene, GamePlatform platform)
+    private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block)
     {
         var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, platform.Environment);
-        var block = new AdInputBlock(scene.Input);
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);

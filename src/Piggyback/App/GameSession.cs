@@ -1,3 +1,5 @@
+using Piggyback.Diagnostics;
+using Piggyback.Engine.Audio;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
@@ -14,23 +16,29 @@ using Piggyback.Platform.Ads;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Preferences;
 using Piggyback.Records;
 using Piggyback.Replays;
 using Piggyback.Runners;
+using Piggyback.Sound;
 
 namespace Piggyback.App;
 
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, MatchScreens screens, StateSnapshot snapshot, RecordBook records, RunRecording? recording)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording)
     {
         Loop = loop;
         Match = match;
         HeadlessClock = headlessClock;
         Settings = settings;
+        Preferences = preferences;
         Screens = screens;
         Snapshot = snapshot;
+        Sound = sound;
+        SettingsPanel = settingsPanel;
+        Meter = meter;
         Records = records;
         Recording = recording;
     }
@@ -47,9 +55,19 @@ public sealed class GameSession
 
     public SettingsStore Settings { get; }
 
+    public GamePreferences Preferences { get; }
+
     public MatchScreens Screens { get; }
 
     public StateSnapshot Snapshot { get; }
+
+    /// <summary>What is heard, decided after each frame.</summary>
+    public SoundDirector Sound { get; }
+
+    public SettingsPanel SettingsPanel { get; }
+
+    /// <summary>What frames cost, for the performance overlay.</summary>
+    public FrameMeter Meter { get; }
 
     public RecordBook Records { get; }
 
@@ -58,13 +76,6 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>Called after every frame: what reads the finished frame (match count, records).</summary>
-    public void AfterFrame()
-    {
-        Snapshot.Observe();
-        Records.Observe();
-    }
-
     /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
     public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
 
@@ -72,18 +83,22 @@ public sealed class GameSession
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
     /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
     /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
-    /// A <paramref name="replay"/> that is a recording gives the run everything it read from
-    /// outside; a <paramref name="record"/> stream receives a recording of this run, and is owned by
-    /// the session from then on.
+    /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
+    /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
+    /// read from the settings before the window opened; else they are read here (in a replay, from
+    /// the recording). A <paramref name="replay"/> that is a recording gives the run everything it
+    /// read from outside; a <paramref name="record"/> stream receives a recording of this run, and
+    /// is owned by the session from then on.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, ReplayFile? replay = null, Stream? record = null)
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null, ReplayFile? replay = null, Stream? record = null)
     {
         var replaying = replay?.IsRecording == true;
         var headlessClock = new ManualClock();
         var clock = new FrameClock(options.Headless || options.FrameTime != null || replaying ? headlessClock : new StopwatchClock());
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        var settings = replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log);
-        var ui = new UiSystem { ScreenSize = options.WindowSize };
+        preferences ??= new GamePreferences(replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log), log);
+        var settings = preferences.Store;
+        var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
         IRemoteConfig remoteConfig = replaying
             ? new ReplayRemoteConfig(scene.Time, replay!.Tuning, replay.TuningFrame)
             : new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
@@ -108,6 +123,7 @@ public sealed class GameSession
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
+            Preferences = preferences,
             Folders = folders,
             RemoteConfig = remoteConfig,
             Notifications = notifications,
@@ -117,6 +133,8 @@ public sealed class GameSession
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
         var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
+        var meter = new FrameMeter();
+        PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
         var match = scene.Published<LoadingPanel>()!;
         // The built-in player has the pointer; the keys stay the user's.
@@ -126,9 +144,14 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
-        var loop = new GameLoop(scene, ui, input) { RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
+        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
-        return new GameSession(loop, match, headlessClock, settings, screens, new StateSnapshot(scene, screens, seed, records), records, recording);
+
+        var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
+        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        sound.ListenTo(ComponentsOf<Button>(scene));
+        settingsPanel.Clicked += sound.NoteClick;
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed, records), sound, settingsPanel, meter, records, recording);
     }
 
     /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
@@ -138,4 +161,33 @@ public sealed class GameSession
         AdNetworkSettings.FallbackSdkKeyVariable when replay.FallbackNetworkOn => new string('0', 86),
         _ => null,
     };
+
+    /// <summary>
+    /// After each frame, on the main thread: counts ended matches and the records, plays what the frame gave to
+    /// hear, measures the frame and takes up the interface scale chosen in it.
+    /// </summary>
+    public void AfterFrame(double frameSeconds, double drawSeconds)
+    {
+        Snapshot.Observe();
+        Records.Observe();
+        Sound.AfterFrame();
+        Meter.FrameEnded(frameSeconds, drawSeconds);
+        Loop.Ui.InterfaceScale = Preferences.UiScale;
+    }
+
+    private static List<T> ComponentsOf<T>(Scene scene)
+        where T : Component
+    {
+        var found = new List<T>();
+        foreach (var gameObject in scene.Objects)
+        {
+            foreach (var component in gameObject.Components)
+            {
+                if (component is T wanted)
+                    found.Add(wanted);
+            }
+        }
+
+        return found;
+    }
 }

@@ -1,6 +1,7 @@
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
+using Piggyback.Preferences;
 using Piggyback.Tuning;
 
 namespace Piggyback.Platform;
@@ -9,6 +10,9 @@ namespace Piggyback.Platform;
 public sealed class GamePlatform
 {
     public required SettingsStore Settings { get; init; }
+
+    /// <summary>The player's sound, display and interface choices, kept in <see cref="Settings"/>.</summary>
+    public required GamePreferences Preferences { get; init; }
 
     public required DataFolders Folders { get; init; }
 

@@ -32,6 +32,7 @@ public sealed class GameOptionsTests
     [InlineData("--data-dir |", "--data-dir needs a path, not an empty text")]
     [InlineData("--screenshot |", "--screenshot needs a path, not an empty text")]
     [InlineData("--remote-config |", "--remote-config needs a path, not an empty text")]
+    [InlineData("--audio-log |", "--audio-log needs a path, not an empty text")]
     [InlineData("--window 10x", "--window needs a size such as 1280x720, not \"10x\"")]
     [InlineData("reminders", "reminders needs deliver or list")]
     public void Unknown_or_malformed_options_are_named(string args, string message)

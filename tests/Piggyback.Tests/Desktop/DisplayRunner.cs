@@ -10,10 +10,14 @@ internal static class DisplayRunner
 
     public static (int ExitCode, string Output) RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
 
+    /// <summary>Runs the game in a window with <paramref name="environment"/> added to its environment.</summary>
+    public static (int ExitCode, string Output) RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run(Prefix!, args, withoutDisplay: false, environment);
+
     /// <summary>Runs the game directly with no display in its environment.</summary>
     public static (int ExitCode, string Output) RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
 
-    private static (int ExitCode, string Output) Run(string[] prefix, string[] args, bool withoutDisplay)
+    private static (int ExitCode, string Output) Run(string[] prefix, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : DotnetHost())
         {
@@ -25,6 +29,9 @@ internal static class DisplayRunner
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         foreach (var arg in prefix.Skip(1))
             start.ArgumentList.Add(arg);

@@ -24,7 +24,7 @@ public sealed class RecordingFaultTests : IDisposable
         {
             session.HeadlessClock.Seconds += TestScenes.FrameTime;
             session.Loop.RunFrame(TestScenes.FrameTime);
-            session.AfterFrame();
+            session.AfterFrame(TestScenes.FrameTime, 0);
         }
 
         session.Recording!.Finish();

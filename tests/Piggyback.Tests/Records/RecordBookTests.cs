@@ -116,7 +116,7 @@ public sealed class RecordBookTests : IDisposable
         {
             session.HeadlessClock.Seconds += TestScenes.FrameTime;
             session.Loop.RunFrame(TestScenes.FrameTime);
-            session.AfterFrame();
+            session.AfterFrame(TestScenes.FrameTime, 0);
         }
     }
 }

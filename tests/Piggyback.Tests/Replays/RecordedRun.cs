@@ -46,7 +46,7 @@ internal sealed class RecordedRun : IDisposable
             if (beforeFrame != null)
                 frameTime = beforeFrame(i);
             Session.Loop.RunFrame(frameTime);
-            Session.AfterFrame();
+            Session.AfterFrame(TestScenes.FrameTime, 0);
             Hashes.Add(Convert.ToHexString(SHA256.HashData(Session.Snapshot.ToJson())));
         }
     }

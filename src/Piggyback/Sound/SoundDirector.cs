@@ -1,0 +1,196 @@
+using Piggyback.Engine.Audio;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+using Piggyback.Match;
+using Piggyback.Platform.Ads;
+using Piggyback.Preferences;
+
+namespace Piggyback.Sound;
+
+/// <summary>
+/// Decides, after each frame, what the player hears: a cue for each thing that happened to the
+/// user's runner, the last five seconds, the end board and each click, and which music loop plays.
+/// It only reads the game; the same seed and input play the same with sound or without. With no
+/// audio output (headless, or no device) the cues are still decided and logged.
+/// </summary>
+public sealed class SoundDirector
+{
+    /// <summary>Pickups closer together than this, in game seconds, climb in pitch.</summary>
+    public const double PickupRun = 0.75;
+
+    /// <summary>The music's share of its volume while an ad is on screen.</summary>
+    public const float DuckedMusic = 0.25f;
+
+    private readonly Scene _scene;
+    private readonly LoadingPanel _match;
+    private readonly GamePreferences _preferences;
+    private readonly IReadOnlyList<AdOverlay> _ads;
+    private readonly IAudioOutput? _output;
+    private readonly AudioLog? _audioLog;
+    private readonly GameSounds? _sounds;
+    private readonly SoundId[] _pickups = new SoundId[GameSounds.PickupSteps];
+    private readonly SoundId _hit;
+    private readonly SoundId _lost;
+    private readonly SoundId _tick;
+    private readonly SoundId _end;
+    private readonly SoundId _endFirst;
+    private readonly SoundId _click;
+    private bool _matchMusic;
+    private bool _musicStarted;
+    private int _pickupStep;
+    private double _lastPickupAt = double.NegativeInfinity;
+    private float _lastTimer = float.PositiveInfinity;
+    private bool _wasRunning;
+    private int _clicks;
+    private float _appliedMaster = -1;
+    private float _appliedMusic = -1;
+
+    /// <param name="scene">The game's scene: its time, input and log.</param>
+    /// <param name="match">The match controller, for the time left and the user's runner.</param>
+    /// <param name="preferences">The volumes.</param>
+    /// <param name="ads">The ad overlays; the music ducks while one is open.</param>
+    /// <param name="output">The audio device; null when there is none.</param>
+    /// <param name="audioLog">Where each cue is logged; null for none.</param>
+    public SoundDirector(Scene scene, LoadingPanel match, GamePreferences preferences, IReadOnlyList<AdOverlay> ads, IAudioOutput? output, AudioLog? audioLog)
+    {
+        _scene = scene;
+        _match = match;
+        _preferences = preferences;
+        _ads = ads;
+        _output = output;
+        _audioLog = audioLog;
+        if (output == null)
+            return;
+        _sounds = GameSounds.Synthesise();
+        for (var i = 0; i < _pickups.Length; i++)
+            _pickups[i] = output.Load(_sounds.Pickups[i]);
+        _hit = output.Load(_sounds.Hit);
+        _lost = output.Load(_sounds.Lost);
+        _tick = output.Load(_sounds.Tick);
+        _end = output.Load(_sounds.End);
+        _endFirst = output.Load(_sounds.EndFirst);
+        _click = output.Load(_sounds.Click);
+    }
+
+    /// <summary>M silences everything until it is pressed again; not kept between runs.</summary>
+    public bool IsMuted { get; private set; }
+
+    /// <summary>Counts a button or setting used this frame; heard after the frame as one click.</summary>
+    public void NoteClick() => _clicks++;
+
+    /// <summary>Listens to <paramref name="buttons"/>: each click is heard.</summary>
+    public void ListenTo(IEnumerable<Button> buttons)
+    {
+        foreach (var button in buttons)
+            button.Clicked += NoteClick;
+    }
+
+    /// <summary>Called once after each frame, on the main thread.</summary>
+    public void AfterFrame()
+    {
+        var frame = _scene.Time.FrameCount - 1;
+        var input = _scene.Input;
+        // Over ads and the settings too; a name being typed swallows the key.
+        if (input.IsKeyPressedOverOverlay(Key.M))
+            IsMuted = !IsMuted;
+        ApplyVolumes();
+
+        foreach (var e in _match.Events.OfFrameJustEnded)
+            Hear(frame, e);
+        HearCountdown(frame);
+        if (_clicks > 0)
+        {
+            _clicks = 0;
+            Cue(frame, SoundCue.Click, _click);
+        }
+
+        PlayMusic(frame);
+        _output?.Update();
+    }
+
+    private void Hear(long frame, in GameEvent e)
+    {
+        var user = _match.myPlayer;
+        switch (e.Kind)
+        {
+            case GameEventKind.PedestrianJoined when e.Runner == user:
+                var now = _scene.Time.GameSeconds;
+                _pickupStep = now - _lastPickupAt <= PickupRun ? Math.Min(_pickupStep + 1, GameSounds.PickupSteps - 1) : 0;
+                _lastPickupAt = now;
+                Cue(frame, SoundCue.Pickup, _pickups[_pickupStep]);
+                break;
+            case GameEventKind.TowerFell when e.Runner == user:
+                Cue(frame, SoundCue.Lost, _lost);
+                break;
+            case GameEventKind.TowerFell when e.Other == user:
+                Cue(frame, SoundCue.Hit, _hit);
+                break;
+            case GameEventKind.EndBoardFilled:
+                var board = _match.Events.EndBoard;
+                Cue(frame, SoundCue.End, board.Count > 0 && board[0].IsUser ? _endFirst : _end);
+                break;
+        }
+    }
+
+    // A tick as the time left passes 5, 4, 3, 2 and 1 seconds, also in the frame the match ends.
+    private void HearCountdown(long frame)
+    {
+        var running = _match.isGameStarted();
+        if (!running && !_wasRunning)
+            return;
+        var timer = _match.GameTimer;
+        if (running && !_wasRunning)
+            _lastTimer = float.PositiveInfinity;
+        for (var second = 5; second >= 1; second--)
+        {
+            if (_lastTimer > second && timer <= second)
+                Cue(frame, SoundCue.Tick, _tick);
+        }
+
+        _lastTimer = running ? timer : float.PositiveInfinity;
+        _wasRunning = running;
+    }
+
+    private void PlayMusic(long frame)
+    {
+        var match = _match.isGameStarted();
+        if (_musicStarted && match == _matchMusic)
+            return;
+        _musicStarted = true;
+        _matchMusic = match;
+        _audioLog?.Write(frame, SoundCue.Music);
+        if (_output == null || _sounds == null)
+            return;
+        _output.PlayLoop(match ? _sounds.MatchMusic : _sounds.StartMusic);
+    }
+
+    private void ApplyVolumes()
+    {
+        if (_output == null)
+            return;
+        var master = IsMuted ? 0f : _preferences.MasterVolume;
+        var music = _preferences.MusicVolume * (IsAdOnScreen() ? DuckedMusic : 1f);
+        if (master != _appliedMaster)
+            _output.SetMasterVolume(_appliedMaster = master);
+        if (music != _appliedMusic)
+            _output.SetLoopVolume(_appliedMusic = music);
+    }
+
+    private bool IsAdOnScreen()
+    {
+        for (var i = 0; i < _ads.Count; i++)
+        {
+            if (_ads[i].IsOpen)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void Cue(long frame, SoundCue cue, SoundId sound)
+    {
+        _audioLog?.Write(frame, cue);
+        _output?.Play(sound, _preferences.EffectsVolume);
+    }
+}

@@ -1,0 +1,96 @@
+using Piggyback.Engine.Input;
+using Piggyback.Platform.Ads;
+using Piggyback.Sound;
+
+namespace Piggyback.Tests.Sound;
+
+[Collection("Scene")]
+public sealed class SoundDirectorTests
+{
+    [Fact]
+    public void Sounds_are_loaded_once_at_the_start_and_a_match_only_plays_them()
+    {
+        var output = new RecordingAudioOutput();
+        // Seed 14: the user's runner topples towers.
+        using var game = new TestGame(seed: 14, autoplay: true, audio: output);
+        var loaded = output.Loaded.Select(b => b.Name).ToList();
+
+        game.RunUntil(() => game.Screens.EndPanel.activeSelf, limit: 40 * 60);
+
+        Assert.Equal(GameSounds.PickupSteps + 6, loaded.Count);
+        Assert.Equal(loaded, output.Loaded.Select(b => b.Name));
+        Assert.Contains(output.Played, p => p.Sound == "pickup0");
+        Assert.Contains(output.Played, p => p.Sound.StartsWith("pickup", StringComparison.Ordinal) && p.Sound != "pickup0");
+        Assert.Contains(output.Played, p => p.Sound == "hit");
+        Assert.Equal(5, output.Played.Count(p => p.Sound == "tick"));
+        Assert.Single(output.Played, p => p.Sound is "end" or "endFirst");
+        Assert.Equal(["startMusic", "matchMusic", "startMusic"], output.Loops);
+        Assert.Equal(game.Session.Scene.Time.FrameCount, output.Updates);
+    }
+
+    [Fact]
+    public void The_game_plays_the_same_with_an_audio_device_or_without()
+    {
+        string Snapshot(RecordingAudioOutput? output)
+        {
+            using var game = new TestGame(seed: 4, autoplay: true, audio: output);
+            game.Run(900);
+            var path = Path.Combine(game.Folder, "state.json");
+            game.Session.Snapshot.WriteTo(path);
+            return File.ReadAllText(path);
+        }
+
+        Assert.Equal(Snapshot(null), Snapshot(new RecordingAudioOutput()));
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_everything_but_is_a_letter_while_the_name_is_typed()
+    {
+        var input = new FrameInput();
+        var output = new RecordingAudioOutput();
+        using var game = new TestGame(input: input, audio: output);
+        game.Session.Preferences.MasterVolume = 0.8f;
+        game.Run(1);
+        Assert.Equal(0.8f, output.MasterVolume);
+
+        PressM(game, input);
+        Assert.True(game.Session.Sound.IsMuted);
+        Assert.Equal(0f, output.MasterVolume);
+        PressM(game, input);
+        Assert.False(game.Session.Sound.IsMuted);
+        Assert.Equal(0.8f, output.MasterVolume);
+
+        input.Next(s => s.Activate("nameField"));
+        game.Run(1);
+        PressM(game, input);
+        Assert.False(game.Session.Sound.IsMuted);
+    }
+
+    [Fact]
+    public void Music_follows_its_volume_and_ducks_while_an_ad_is_on_screen()
+    {
+        var output = new RecordingAudioOutput();
+        using var game = new TestGame(audio: output);
+        game.Session.Preferences.MusicVolume = 0.5f;
+        game.Run(1);
+        Assert.Equal(0.5f, output.LoopVolume);
+
+        var ad = game.Session.Scene.Objects.Select(o => o.GetComponent<AdOverlay>()).First(a => a != null)!;
+        var closed = false;
+        ad.Open(rewarded: false, length: 1f, "interstitial", _ => closed = true);
+        game.Run(1);
+        Assert.Equal(0.5f * SoundDirector.DuckedMusic, output.LoopVolume);
+
+        Assert.True(game.RunUntil(() => closed, limit: 120));
+        game.Run(1);
+        Assert.Equal(0.5f, output.LoopVolume);
+    }
+
+    private static void PressM(TestGame game, FrameInput input)
+    {
+        input.Next(s => s.KeyDown(Key.M));
+        game.Run(1);
+        input.Next(s => s.KeyUp(Key.M));
+        game.Run(1);
+    }
+}
