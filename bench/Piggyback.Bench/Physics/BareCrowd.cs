@@ -32,8 +32,10 @@ internal sealed class BareCrowd : ICrowd
             SolveMode = SolveMode.Deterministic,
             SolverIterations = (options.SolverIterations, 1),
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
-            BroadPhaseFilter = new NoTriggerOrGroundContacts(),
+            BroadPhaseFilter = new NoTriggerContacts(),
         };
+        // The ground is never touched by bodies that move in its plane: its pairs never enter the broad phase's list.
+        _world.DynamicTree.Filter = static (a, b) => a is not GroundBox && b is not GroundBox && World.DefaultDynamicTreeFilter(a, b);
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
@@ -126,10 +128,8 @@ internal sealed class BareCrowd : ICrowd
 
     private sealed class GroundBox(JVector size) : BoxShape(size);
 
-    /// <summary>Triggers push nothing; the ground is never touched by bodies that move in its plane.</summary>
-    private sealed class NoTriggerOrGroundContacts : IBroadPhaseFilter
+    private sealed class NoTriggerContacts : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not (TriggerSphere or GroundBox) && proxyB is not (TriggerSphere or GroundBox);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA is not TriggerSphere && proxyB is not TriggerSphere;
     }
 }

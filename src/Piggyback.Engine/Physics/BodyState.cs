@@ -46,6 +46,9 @@ internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component
     {
         Stamp = -1;
         IsPlanar = Component!.PlaneHeight != null;
+        // The broad phase decided its floor pairs when the shapes went in.
+        foreach (var collider in Colliders)
+            World.MarkShapeChanged(collider);
     }
 
     /// <summary>Velocity to give back after a step to a body that keeps no push velocity.</summary>

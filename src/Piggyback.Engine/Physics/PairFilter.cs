@@ -1,16 +1,18 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
 namespace Piggyback.Engine.Physics;
 
 /// <summary>
-/// The world's broad-phase filter: drops every pair of a floor and a body held in a plane (its
-/// height is held, so the two never meet), then hands the rest to the trigger tracker. Runs on
-/// worker threads during the step; it only reads flags fixed while the step runs.
+/// The broad phase's own pair filter: besides the shapes of one body, it keeps every pair of a
+/// floor and a body held in a plane out of the list of pairs the world ever looks at (the body's
+/// height is held, so the two never meet). May run on worker threads; it only reads flags set
+/// when the shapes were built, and a body's shapes are built anew when its plane changes.
 /// </summary>
-internal sealed class PairFilter(TriggerTracker triggers) : IBroadPhaseFilter
+internal static class PairFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public static bool MayMeet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is IColliderShape a && proxyB is IColliderShape b
             && (a.Collider.IsFloor && IsPlanar(proxyB) || b.Collider.IsFloor && IsPlanar(proxyA)))
@@ -18,7 +20,7 @@ internal sealed class PairFilter(TriggerTracker triggers) : IBroadPhaseFilter
             return false;
         }
 
-        return triggers.Filter(proxyA, proxyB);
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
     private static bool IsPlanar(IDynamicTreeProxy proxy) => ((RigidBodyShape)proxy).RigidBody.Tag is BodyState { IsPlanar: true };

@@ -48,10 +48,11 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = options.Gravity.ToJitter(),
             SolveMode = options.Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-            BroadPhaseFilter = new PairFilter(_triggers),
+            BroadPhaseFilter = _triggers,
             SolverIterations = (options.SolverIterations, 1),
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
         };
+        _world.DynamicTree.Filter = PairFilter.MayMeet;
         _multiThread = options.Threads > 1;
         // Jitter2's worker pool is one per process, and this is the only place it is set. That is
         // safe because only a world stepped on several threads touches the pool: the game, the
