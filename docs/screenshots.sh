@@ -18,7 +18,7 @@ shot() {
   local name=$1 frames=$2
   xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" --autoplay --seed 14 --no-ads --no-msaa \
     --window 960x540 --frame-time 0.0166666667 --frames "$frames" \
-    --data-dir "$data/$name" --screenshot "$data/$name.png" > /dev/null
+    --data-dir "$data/$name" --screenshot "$data/$name.png" > /dev/null 2>&1
   # Fewer colours keep the files small; the picture is the game's own.
   convert "$data/$name.png" +dither -colors 255 "docs/$name.png"
   echo "docs/$name.png"
