@@ -32,7 +32,7 @@ public sealed class RecordBook
         _store = store;
         Current = start;
         _bestScore = AddLabel(scene, screens.StartPanel, "BestScore", new Vector2(0, -300), 30, Rgba.White);
-        var newBest = AddLabel(scene, screens.EndPanel, "NewBest", new Vector2(300, -80), 34, Gold);
+        var newBest = AddLabel(scene, screens.EndPanel, "NewBest", new Vector2(0, -505), 34, Gold);
         newBest.text = "New best!";
         _newBest = newBest.gameObject;
         _newBest.SetActive(false);
