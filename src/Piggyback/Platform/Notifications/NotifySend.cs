@@ -15,8 +15,9 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
 {
     public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(10);
 
-    // Once notify-send has exited, what it wrote is in the pipe already; a grace for reading it.
-    private static readonly TimeSpan ReadAfterExit = TimeSpan.FromMilliseconds(200);
+    // Once notify-send has exited, what it wrote is in the pipe already and the reader ends as soon
+    // as it has taken it; the grace is only spent in full on a child that keeps the pipe open.
+    private static readonly TimeSpan ReadAfterExit = TimeSpan.FromSeconds(2);
 
     private readonly TimeSpan _patience = patience ?? DefaultPatience;
 
@@ -47,7 +48,8 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
         {
             using var process = Process.Start(start) ?? throw new Win32Exception("the program did not start");
             var errors = new StringBuilder();
-            var reading = ReadAllAsync(process.StandardError, errors);
+            // A thread of its own: on a busy thread pool a pooled reader could miss the grace below.
+            var reading = Task.Factory.StartNew(() => ReadAll(process.StandardError, errors), TaskCreationOptions.LongRunning);
             if (!process.WaitForExit(_patience))
             {
                 process.Kill(entireProcessTree: true);
@@ -76,13 +78,13 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
     }
 
     /// <summary>Collects what the program writes; ends quietly when the pipe breaks or is closed under it.</summary>
-    private static async Task ReadAllAsync(StreamReader reader, StringBuilder into)
+    private static void ReadAll(StreamReader reader, StringBuilder into)
     {
         var buffer = new char[1024];
         try
         {
             int read;
-            while ((read = await reader.ReadAsync(buffer)) > 0)
+            while ((read = reader.Read(buffer)) > 0)
             {
                 lock (into)
                     into.Append(buffer, 0, read);
