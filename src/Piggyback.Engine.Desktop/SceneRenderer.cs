@@ -10,7 +10,9 @@ namespace Piggyback.Engine.Desktop;
 
 /// <summary>
 /// Draws the active scene through the main camera. Opaque pass: every box in one instanced draw
-/// of a shared unit cube, every other mesh in one instanced draw of its own. Then, blended: soft
+/// of a shared unit cube, every other mesh in one instanced draw of its own, and last the boxes
+/// drawn by their top face alone (the ground) in one draw of a square, where what stands on them
+/// has already taken the pixels it covers. Then, blended: soft
 /// shadows under the figures, and the meshes that stand between the camera and its subject at
 /// <see cref="FadedOpacity"/>. What lies outside the view is left out. Create after the window
 /// opens; dispose before it closes.
@@ -36,15 +38,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Vector3 FarFigureSize = new(0.32f, 0.95f, 0.2f);
 
+    /// <summary>The unit cube's top face, wound as the cube's own.</summary>
+    private static readonly EngineMesh TopFace = new(
+        "top face", [new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f)], [0, 1, 2, 0, 2, 3]);
+
     private readonly Material _material;
     private readonly Material _figureMaterial;
     private readonly Material _shadowMaterial;
     private readonly RaylibMesh _cube;
     private readonly RaylibMesh _square;
+    private readonly RaylibMesh _top;
     private readonly int _cameraPositionLocation;
     private readonly int _figureCameraPositionLocation;
     private readonly int _alphaLocation;
     private readonly InstanceBatch _boxes = new();
+    private readonly InstanceBatch _tops = new();
     private readonly InstanceBatch _figureBoxes = new();
     private readonly InstanceBatch _fadedBoxes = new();
     private readonly InstanceBatch _shadows = new();
@@ -67,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _cube = Upload(EngineMesh.Box(Vector3.One));
         _square = Upload(EngineMesh.Box(new Vector3(1, 0, 1)));
+        _top = Upload(TopFace);
     }
 
     // For the benchmark that draws the same instances without this layer.
@@ -74,10 +83,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal RaylibMesh Cube => _cube;
 
+    internal RaylibMesh Top => _top;
+
     internal int CameraPositionLocation => _cameraPositionLocation;
 
     /// <summary>The opaque boxes of the city gathered for the last frame.</summary>
     internal InstanceBatch Boxes => _boxes;
+
+    /// <summary>The boxes drawn by their top face alone gathered for the last frame.</summary>
+    internal InstanceBatch Tops => _tops;
 
     /// <summary>The boxes of the figures gathered for the last frame.</summary>
     internal InstanceBatch FigureBoxes => _figureBoxes;
@@ -126,6 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatch(_cube, _boxes, _material);
         foreach (var entry in _meshes.Values)
             DrawBatch(entry.Mesh, entry.Opaque, _material);
+        DrawBatch(_top, _tops, _material);
 
         // Blended, over what is there, hiding nothing drawn later.
         Rlgl.DisableDepthMask();
@@ -153,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadMesh(_square);
+        Raylib.UnloadMesh(_top);
         Raylib.UnloadMaterial(_shadowMaterial);
         Raylib.UnloadMaterial(_figureMaterial);
         Raylib.UnloadMaterial(_material);
@@ -161,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(Scene scene, in Frustum frustum, FrameOverlay? overlay)
     {
         _boxes.Clear();
+        _tops.Clear();
         _figureBoxes.Clear();
         _fadedBoxes.Clear();
         _shadows.Clear();
@@ -222,7 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.IntersectsSphere(centre, HalfDiagonal(box)))
                 return false;
             var fadedBox = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(new Bounds(-size / 2, size / 2), world);
-            (fadedBox ? _fadedBoxes : _boxes).Add(RaylibMatrix.Instance(box, renderer.Color));
+            (fadedBox ? _fadedBoxes : renderer.TopFaceOnly ? _tops : _boxes).Add(RaylibMatrix.Instance(box, renderer.Color));
             return fadedBox;
         }
 

@@ -55,8 +55,9 @@ internal static unsafe class RenderFrameBenchmark
         var renderer = window.Renderer;
         var size = DesktopWindow.Size;
         window.Draw(scene, ui);
-        // The city's and the figures' boxes in one plain draw: no outlines, no shadows.
+        // The city's and the figures' boxes in one plain draw, the ground's tops in another: no outlines, no shadows.
         System.Numerics.Matrix4x4[] boxes = [.. renderer.Boxes.Items[..renderer.Boxes.Count], .. renderer.FigureBoxes.Items[..renderer.FigureBoxes.Count]];
+        var tops = renderer.Tops.Items[..renderer.Tops.Count];
         var others = renderer.OtherMeshes.Select(m => (m.Mesh, Items: m.Batch.Items[..m.Batch.Count])).ToArray();
         var camera = scene.MainCamera!;
         var view = RaylibMatrix.FromNumerics(CameraMatrices.View(camera));
@@ -79,6 +80,9 @@ internal static unsafe class RenderFrameBenchmark
                 fixed (System.Numerics.Matrix4x4* items = instances)
                     Raylib.DrawMeshInstanced(mesh, renderer.Material, items, instances.Length);
             }
+
+            fixed (System.Numerics.Matrix4x4* items = tops)
+                Raylib.DrawMeshInstanced(renderer.Top, renderer.Material, items, tops.Length);
 
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
@@ -104,7 +108,7 @@ internal static unsafe class RenderFrameBenchmark
             wholeRatios[round] = Block(Whole) / bare;
         }
 
-        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length} boxes, {others.Sum(o => o.Items.Length)} other meshes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
+        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length} boxes, {tops.Length} ground tops, {others.Sum(o => o.Items.Length)} other meshes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
         table.Add("whole window frame (scene and widgets) / bare instanced draw", Summary.Of(wholeRatios), "ratio", "", "0.000");
     }
 

@@ -14,4 +14,10 @@ public sealed class MeshRenderer : Component
     /// subject. A mesh counts as standing from the ground up, so a roof fades with its walls.
     /// </summary>
     public bool FadesWhenInTheWay { get; set; } = true;
+
+    /// <summary>
+    /// Whether only the top face of a box is drawn: for ground laid flush beside other ground,
+    /// whose sides and bottom no camera above it sees. Drawing only; set on boxes alone.
+    /// </summary>
+    public bool TopFaceOnly { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Piggyback.Engine.Physics;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
 
@@ -74,8 +75,10 @@ public static class City
         var mosaic = scene.CreateObject(GroundRootName).transform;
         foreach (var (area, kind) in pieces)
         {
-            CityParts.Box(scene, mosaic, CityPalette.NameOf(kind), area.Centre - new Vector3(0, MosaicThickness / 2, 0),
+            var piece = CityParts.Box(scene, mosaic, CityPalette.NameOf(kind), area.Centre - new Vector3(0, MosaicThickness / 2, 0),
                 new Vector3(area.Width, MosaicThickness, area.Depth), CityPalette.Of(kind));
+            // Under software GL the sides' slivers along every seam cost more than the tops.
+            piece.GetComponent<MeshRenderer>()!.TopFaceOnly = true;
         }
     }
 

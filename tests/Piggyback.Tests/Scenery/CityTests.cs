@@ -116,6 +116,15 @@ public class CityTests
     }
 
     [Fact]
+    public void Only_the_mosaic_is_drawn_by_its_tops_the_level_stands_drawn_whole()
+    {
+        var city = BuildCity();
+
+        Assert.All(Descendants(city.Mosaic).Skip(1), o => Assert.True(o.GetComponent<MeshRenderer>()!.TopFaceOnly, $"{o.name} draws sides no one sees"));
+        Assert.All(Descendants(city.Level).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>(), r => Assert.False(r.TopFaceOnly, $"{r.gameObject.name} would lose its sides"));
+    }
+
+    [Fact]
     public void No_building_stands_in_the_roaming_area_only_small_props()
     {
         var solids = BuildCity().Solids();
