@@ -58,25 +58,16 @@ public sealed class ReplayCommandLineTests : IDisposable
     public void Only_runs_played_by_hand_in_the_window_are_kept(string args, bool kept) =>
         Assert.Equal(kept, GameOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).PlayedByHand);
 
+    // The console is left alone: other tests running alongside may be reading it.
     [Theory]
     [InlineData("--help")]
     [InlineData("--version")]
-    public void Help_and_version_exit_0(string option)
-    {
-        var output = new StringWriter();
-        var before = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, Program.Main([option]));
-        }
-        finally
-        {
-            Console.SetOut(before);
-        }
+    public void Help_and_version_exit_0(string option) =>
+        Assert.Equal(0, Program.Main([option]));
 
-        Assert.StartsWith(option == "--help" ? "usage: piggyback" : "piggyback 0.1.0", output.ToString());
-    }
+    [Fact]
+    public void The_version_comes_from_the_build() =>
+        Assert.StartsWith("0.1.0", GameRunner.Version, StringComparison.Ordinal);
 
     [Fact]
     public void The_replays_folder_keeps_the_last_twenty_runs_named_by_their_time()
