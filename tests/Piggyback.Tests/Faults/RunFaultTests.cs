@@ -6,7 +6,6 @@ using Piggyback.Engine.Settings;
 namespace Piggyback.Tests.Faults;
 
 /// <summary>The whole game, started the ways a hostile or careless user starts it.</summary>
-[Collection("Scene")]
 public sealed class RunFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
