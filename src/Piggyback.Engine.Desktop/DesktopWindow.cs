@@ -27,7 +27,8 @@ public sealed class DesktopWindow : IDisposable
     {
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Minimised, raylib would stop the loop until the window came back; the game runs on, undrawn.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync)

@@ -13,7 +13,8 @@ namespace Piggyback.Bench.Window;
 /// (all its threads, the software renderer's among them) over 10 s, as a share of one core, on
 /// the start panel, in a match and with the window hidden; and the spread of frame times in a
 /// match (99th percentile minus median). The start panel is measured unpaced too, as the game
-/// ran before it paced itself, for the target: a quarter of that or less.
+/// ran before it paced itself, for the target: a quarter of that or less. On a loaded machine the
+/// unpaced run gets fewer cores than it would take, so the quarter is then too strict.
 /// </summary>
 internal static class PacingBenchmark
 {
@@ -24,7 +25,7 @@ internal static class PacingBenchmark
     {
         var unpaced = Measure(Scenario.StartPanel, paced: false).Cpu;
         table.Add("window CPU, start panel, unpaced (as before pacing)", Summary.Of([unpaced]), "% of a core", "");
-        table.Add("window CPU, start panel", Summary.Of([Measure(Scenario.StartPanel, paced: true).Cpu]), "% of a core", $"≤ {unpaced / 4:0}% (a quarter of unpaced)");
+        table.Add("window CPU, start panel", Summary.Of([Measure(Scenario.StartPanel, paced: true).Cpu]), "% of a core", $"≤ a quarter of unpaced on a quiet machine (here {unpaced / 4:0}%)");
         var match = Measure(Scenario.Match, paced: true);
         table.Add("window CPU, in a match", Summary.Of([match.Cpu]), "% of a core", "");
         table.Add("window CPU, hidden window", Summary.Of([Measure(Scenario.Hidden, paced: true).Cpu]), "% of a core", "");

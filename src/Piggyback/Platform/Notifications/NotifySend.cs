@@ -75,14 +75,22 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
         return true;
     }
 
+    /// <summary>Collects what the program writes; ends quietly when the pipe breaks or is closed under it.</summary>
     private static async Task ReadAllAsync(StreamReader reader, StringBuilder into)
     {
         var buffer = new char[1024];
-        int read;
-        while ((read = await reader.ReadAsync(buffer)) > 0)
+        try
         {
-            lock (into)
-                into.Append(buffer, 0, read);
+            int read;
+            while ((read = await reader.ReadAsync(buffer)) > 0)
+            {
+                lock (into)
+                    into.Append(buffer, 0, read);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Closed with the process object once the answer was taken: nothing more is wanted.
         }
     }
 }
