@@ -1,5 +1,6 @@
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
 
 namespace Piggyback.Engine.Hosting;
@@ -8,7 +9,7 @@ namespace Piggyback.Engine.Hosting;
 /// One frame of the game, the same with a window and without. The order of a frame:
 /// <list type="number">
 /// <item>the scene becomes the calling thread's <see cref="Scene.Current"/>;</item>
-/// <item>time advances by the frame time;</item>
+/// <item>time advances by the frame time and real time is read (both from the <see cref="Feed"/> in a replay);</item>
 /// <item>input is read once;</item>
 /// <item>the interface handles the pointer, typing and scripted activations;</item>
 /// <item>fixed physics steps from an accumulator, at most <see cref="MaxPhysicsStepsPerFrame"/>
@@ -38,6 +39,15 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
     /// <summary>Told where the time of each frame goes; null (the default) costs nothing.</summary>
     public IFrameProfiler? Profiler { get; set; }
 
+    /// <summary>The scene's real-time clock, read once at the start of each frame; null when the scene reads its clock itself.</summary>
+    public FrameClock? RealClock { get; init; }
+
+    /// <summary>Gives each frame's length, real time and screen size in a replay; null (the default) takes the host's.</summary>
+    public IFrameFeed? Feed { get; set; }
+
+    /// <summary>Hears each frame's length, real time and screen size, for a recording; null (the default) costs nothing.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
     /// <summary>Ends the run after the current frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
@@ -47,6 +57,10 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         var profiler = Profiler;
         profiler?.FrameStarted();
         var time = Scene.Time;
+        var realTime = RealClock?.Latch() ?? time.RealSeconds;
+        Feed?.BeginFrame(time.FrameCount, ref frameTime, ref realTime, Ui);
+        RealClock?.Set(realTime);
+        Recorder?.FrameStarted(time.FrameCount, frameTime, realTime, Ui.ScreenSize);
         var paused = Scene.IsPaused;
         time.FrameTime = paused ? 0f : frameTime;
         time.GameSeconds += time.FrameTime;
@@ -82,6 +96,8 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
             Scene.Scheduler.RunDue();
         Scene.EndFrame();
         time.FrameCount++;
+        if (Feed?.IsFinished(time.FrameCount) == true)
+            IsQuitRequested = true;
         profiler?.PhaseEnded(FramePhase.Scheduled);
     }
 }

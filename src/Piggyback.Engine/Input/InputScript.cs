@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Piggyback.Engine.Files;
+using Piggyback.Engine.Hosting;
+using Piggyback.Engine.Ui;
 
 namespace Piggyback.Engine.Input;
 
@@ -19,26 +21,57 @@ namespace Piggyback.Engine.Input;
 /// {"frame":6,"text":"Alice"}                      characters typed
 /// {"frame":90,"ui":"continue"}                    activate a UI control by name
 /// </code>
+/// Recordings add what else a frame took from outside, which the script then gives back as the
+/// loop's <see cref="IFrameFeed"/>:
+/// <code>
+/// {"frame":0,"frameTime":0.016666668}             frames are this long from here on
+/// {"frame":7,"realTime":0.1250341}                real time at this frame (else the last plus the frame time)
+/// {"frame":0,"window":{"width":1280,"height":720}} the screen size from here on
+/// {"frame":9,"screenShift":{"x":-40,"y":12}}      the window moved: kept pointer positions shift by this
+/// {"frames":600}                                  the run ends after this many frames
+/// </code>
 /// </summary>
-public sealed class InputScript : IInputSource
+public sealed class InputScript : IInputSource, IFrameFeed
 {
     /// <summary>No event needs more; a longer line is a wrong file (or no end of line at all).</summary>
     public const int MaxLineLength = 64 * 1024;
 
     private readonly ScriptEvent[] _events;
+    private readonly FrameLine[] _frameLines;
+    private readonly long? _frames;
     private int _next;
+    private int _nextFrameLine;
+    private float? _frameTime;
+    private double? _lastRealTime;
 
-    private InputScript(ScriptEvent[] events) => _events = events;
+    private InputScript(ScriptEvent[] events, FrameLine[] frameLines, long? frames)
+    {
+        _events = events;
+        _frameLines = frameLines;
+        DrivesTime = frameLines.Any(l => l.FrameTime != null || l.RealTime != null);
+        _frames = frames ?? (DrivesTime ? Math.Max(events.Length > 0 ? events[^1].Frame : 0, frameLines[^1].Frame) + 1 : null);
+    }
 
     /// <summary>The UI controls the script activates, each with the line it is named on, for the host to check against the scene.</summary>
-    public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Kind == EventKind.Ui).Select(e => (e.Text!, e.Line));
+    public IEnumerable<(string Name, int Line)> Controls => _events.Where(e => e.Event.Kind == InputEventKind.Ui).Select(e => (e.Event.Text!, e.Line));
+
+    /// <summary>Whether the script sets frame lengths or real times: then it, not the host, decides them.</summary>
+    public bool DrivesTime { get; }
 
     /// <summary>
-    /// Reads a script file: a regular file (a pipe or device would never end) of lines no longer
-    /// than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
+    /// The number of frames the recorded run lasted: as its last line says, or, for a recording cut
+    /// short (the game was killed), up to its last frame that has a line.
+    /// </summary>
+    public long? Frames => _frames;
+
+    public static InputScript Load(string path) => Parse(ReadFile(path));
+
+    /// <summary>
+    /// Reads a script file's lines: a regular file (a pipe or device would never end) of lines no
+    /// longer than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
     /// naming the file or the line. IO failures are thrown as they are.
     /// </summary>
-    public static InputScript Load(string path)
+    public static IReadOnlyList<string> ReadFile(string path)
     {
         FileStream file;
         try
@@ -51,7 +84,7 @@ public sealed class InputScript : IInputSource
         }
 
         using var reader = new StreamReader(file);
-        return Parse(ReadLines(reader));
+        return [.. ReadLines(reader)];
     }
 
     private static IEnumerable<string> ReadLines(TextReader reader)
@@ -79,10 +112,15 @@ public sealed class InputScript : IInputSource
         }
     }
 
-    /// <summary>Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming its line.</summary>
+    /// <summary>
+    /// Reads every line up front; a malformed one throws <see cref="InputScriptException"/> naming
+    /// its line. Blank lines are skipped (and still counted).
+    /// </summary>
     public static InputScript Parse(IEnumerable<string> lines)
     {
         var events = new List<ScriptEvent>();
+        var frameLines = new List<FrameLine>();
+        long? frames = null;
         var lineNumber = 0;
         foreach (var line in lines)
         {
@@ -91,7 +129,21 @@ public sealed class InputScript : IInputSource
                 continue;
             try
             {
-                events.Add(ParseLine(line) with { Line = lineNumber });
+                using var document = JsonDocument.Parse(line);
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object)
+                    throw new FormatException("each line must be a JSON object");
+                if (root.TryGetProperty("frames", out var end))
+                {
+                    frames = end.TryGetInt64(out var count) && count > 0 ? count : throw new FormatException("\"frames\" must be a positive integer");
+                    continue;
+                }
+
+                var frame = ReadFrame(root);
+                if (InputEvent.IsEvent(root))
+                    events.Add(new ScriptEvent(frame, InputEvent.Parse(root), lineNumber));
+                else
+                    frameLines.Add(ParseFrameLine(root, frame));
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
             {
@@ -100,166 +152,80 @@ public sealed class InputScript : IInputSource
         }
 
         // Stable: events of one frame keep the order they were written in.
-        return new InputScript([.. events.OrderBy(e => e.Frame)]);
+        return new InputScript([.. events.OrderBy(e => e.Frame)], [.. frameLines.OrderBy(l => l.Frame)], frames);
     }
 
     public void Poll(long frame, InputState state)
     {
         while (_next < _events.Length && _events[_next].Frame <= frame)
         {
-            Apply(_events[_next], state);
+            _events[_next].Event.ApplyTo(state);
             _next++;
         }
     }
 
-    private static void Apply(ScriptEvent e, InputState state)
+    public void BeginFrame(long frame, ref float frameTime, ref double realTime, UiSystem ui)
     {
-        switch (e.Kind)
+        double? recordedRealTime = null;
+        while (_nextFrameLine < _frameLines.Length && _frameLines[_nextFrameLine].Frame <= frame)
         {
-            case EventKind.PointerDown:
-                state.PressPointer(e.Position);
-                break;
-            case EventKind.PointerMove:
-                state.MovePointer(e.Position);
-                break;
-            case EventKind.PointerUp:
-                if (e.HasPosition)
-                    state.MovePointer(e.Position);
-                state.ReleasePointer();
-                break;
-            case EventKind.KeyDown:
-                state.KeyDown(e.Key);
-                break;
-            case EventKind.KeyUp:
-                state.KeyUp(e.Key);
-                break;
-            case EventKind.ButtonDown:
-                state.ButtonDown(e.Button);
-                break;
-            case EventKind.ButtonUp:
-                state.ButtonUp(e.Button);
-                break;
-            case EventKind.Stick:
-                state.MoveStick(e.Position);
-                break;
-            case EventKind.Focus:
-                state.SetFocus(e.Focused);
-                break;
-            case EventKind.Text:
-                state.Type(e.Text!);
-                break;
-            case EventKind.Ui:
-                state.Activate(e.Text!);
-                break;
-        }
-    }
-
-    private static ScriptEvent ParseLine(string line)
-    {
-        using var document = JsonDocument.Parse(line);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new FormatException("each line must be a JSON object");
-        if (!root.TryGetProperty("frame", out var frameElement) || !frameElement.TryGetInt64(out var frame) || frame < 0)
-            throw new FormatException("\"frame\" must be a non-negative integer");
-
-        if (root.TryGetProperty("pointer", out var pointer))
-        {
-            var hasPosition = root.TryGetProperty("x", out var x) & root.TryGetProperty("y", out var y);
-            var position = hasPosition ? new Vector2(x.GetSingle(), y.GetSingle()) : default;
-            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
-                throw new FormatException("\"x\" and \"y\" must be within the range of a float");
-            var kind = pointer.GetString() switch
-            {
-                "down" => EventKind.PointerDown,
-                "move" => EventKind.PointerMove,
-                "up" => EventKind.PointerUp,
-                var other => throw new FormatException($"unknown pointer action \"{other}\""),
-            };
-            if (kind != EventKind.PointerUp && !hasPosition)
-                throw new FormatException($"pointer \"{pointer.GetString()}\" needs \"x\" and \"y\"");
-            return new ScriptEvent(frame, kind, position, hasPosition, default, null);
+            var line = _frameLines[_nextFrameLine++];
+            _frameTime = line.FrameTime ?? _frameTime;
+            recordedRealTime = line.RealTime ?? recordedRealTime;
+            if (line.Window is { } size)
+                ui.ScreenSize = size;
         }
 
-        if (root.TryGetProperty("key", out var keyElement))
+        if (_frameTime is { } length)
+            frameTime = length;
+        if (recordedRealTime is { } recorded)
+            realTime = recorded;
+        else if (_lastRealTime != null || _frameTime != null)
+            realTime = (_lastRealTime ?? 0) + frameTime;
+        else
+            return;
+        _lastRealTime = realTime;
+    }
+
+    public bool IsFinished(long framesRun) => framesRun >= _frames;
+
+    private static long ReadFrame(JsonElement root) =>
+        root.TryGetProperty("frame", out var frameElement) && frameElement.TryGetInt64(out var frame) && frame >= 0
+            ? frame
+            : throw new FormatException("\"frame\" must be a non-negative integer");
+
+    private static FrameLine ParseFrameLine(JsonElement root, long frame)
+    {
+        float? frameTime = null;
+        double? realTime = null;
+        Vector2? window = null;
+        if (root.TryGetProperty("frameTime", out var length))
         {
-            var key = ParseName<Key>(keyElement.GetString(), "key");
-            var down = ParseBoolean(root, "down", "a key event");
-            return new ScriptEvent(frame, down ? EventKind.KeyDown : EventKind.KeyUp, default, false, key, null);
+            frameTime = length.GetSingle();
+            if (!(frameTime > 0) || !float.IsFinite(frameTime.Value))
+                throw new FormatException("\"frameTime\" must be a positive number of seconds");
         }
 
-        if (root.TryGetProperty("button", out var buttonElement))
+        if (root.TryGetProperty("realTime", out var real))
         {
-            var button = ParseName<GamepadButton>(buttonElement.GetString(), "button");
-            var down = ParseBoolean(root, "down", "a button event");
-            return new ScriptEvent(frame, down ? EventKind.ButtonDown : EventKind.ButtonUp, default, false, default, null) { Button = button };
+            realTime = real.GetDouble();
+            if (!(realTime >= 0) || !double.IsFinite(realTime.Value))
+                throw new FormatException("\"realTime\" must be a number of seconds, 0 or more");
         }
 
-        if (root.TryGetProperty("stick", out var stick))
+        if (root.TryGetProperty("window", out var size))
         {
-            if (stick.GetString() != "left")
-                throw new FormatException($"unknown stick \"{stick.GetString()}\"; the gamepad has \"left\"");
-            if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y))
-                throw new FormatException("a stick event needs \"x\" and \"y\"");
-            var position = new Vector2(x.GetSingle(), y.GetSingle());
-            if (!(Math.Abs(position.X) <= 1) || !(Math.Abs(position.Y) <= 1))
-                throw new FormatException("\"x\" and \"y\" of a stick must lie between -1 and 1");
-            return new ScriptEvent(frame, EventKind.Stick, position, true, default, null);
+            window = new Vector2(size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle());
+            if (!(window.Value.X >= 1) || !(window.Value.Y >= 1) || !float.IsFinite(window.Value.X) || !float.IsFinite(window.Value.Y))
+                throw new FormatException("\"window\" needs a positive \"width\" and \"height\"");
         }
 
-        if (root.TryGetProperty("focus", out _))
-            return new ScriptEvent(frame, EventKind.Focus, default, false, default, null) { Focused = ParseBoolean(root, "focus", "a focus event") };
-
-        if (root.TryGetProperty("text", out var text))
-            return new ScriptEvent(frame, EventKind.Text, default, false, default, text.GetString() ?? throw new FormatException("\"text\" must be a string"));
-
-        if (root.TryGetProperty("ui", out var ui))
-        {
-            var name = ui.GetString();
-            if (string.IsNullOrEmpty(name))
-                throw new FormatException("\"ui\" must name a control");
-            return new ScriptEvent(frame, EventKind.Ui, default, false, default, name);
-        }
-
-        throw new FormatException("expected one of \"pointer\", \"key\", \"button\", \"stick\", \"focus\", \"text\" or \"ui\"");
+        if (frameTime == null && realTime == null && window == null)
+            throw new FormatException("expected one of \"pointer\", \"key\", \"button\", \"stick\", \"focus\", \"text\", \"ui\", \"frameTime\", \"realTime\" or \"window\"");
+        return new FrameLine(frame, frameTime, realTime, window);
     }
 
-    // Exactly a member's name: parsing alone also takes numbers, white space and "A,H" lists.
-    private static T ParseName<T>(string? name, string what) where T : struct, Enum
-    {
-        if (!Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || value.ToString() != name)
-            throw new FormatException($"unknown {what} \"{name}\"");
-        return value;
-    }
+    private readonly record struct ScriptEvent(long Frame, InputEvent Event, int Line);
 
-    private static bool ParseBoolean(JsonElement root, string property, string what)
-    {
-        if (!root.TryGetProperty(property, out var value) || (value.ValueKind != JsonValueKind.True && value.ValueKind != JsonValueKind.False))
-            throw new FormatException($"{what} needs \"{property}\": true or false");
-        return value.GetBoolean();
-    }
-
-    private enum EventKind
-    {
-        PointerDown,
-        PointerMove,
-        PointerUp,
-        KeyDown,
-        KeyUp,
-        ButtonDown,
-        ButtonUp,
-        Stick,
-        Focus,
-        Text,
-        Ui,
-    }
-
-    private readonly record struct ScriptEvent(long Frame, EventKind Kind, Vector2 Position, bool HasPosition, Key Key, string? Text)
-    {
-        public int Line { get; init; }
-
-        public GamepadButton Button { get; init; }
-
-        public bool Focused { get; init; }
-    }
+    private readonly record struct FrameLine(long Frame, float? FrameTime, double? RealTime, Vector2? Window);
 }

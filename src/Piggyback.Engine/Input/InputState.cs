@@ -51,6 +51,9 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
+    /// <summary>Hears every event that reaches this state, for a recording of the run; null for none.</summary>
+    public IInputRecorder? Recorder { get; set; }
+
     /// <summary>A text field has the keyboard this frame: keys are typing (and swallowed), not commands.</summary>
     public bool IsTyping { get; internal set; }
 
@@ -100,17 +103,26 @@ public sealed class InputState
 
     public void PressPointer(Vector2 position)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.PointerDown, position, HasPosition: true));
         PointerPosition = position;
         PointerPressPosition = position;
         PointerPressed = true;
         PointerHeld = true;
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        // The devices report the pointer every frame; only a move is an event.
+        if (position == PointerPosition)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.PointerMove, position, HasPosition: true));
+        PointerPosition = position;
+    }
 
     /// <summary>A release in the same frame as its press keeps both events: the press is not lost.</summary>
     public void ReleasePointer()
     {
+        Recorder?.Record(new InputEvent(InputEventKind.PointerUp));
         PointerReleased = true;
         PointerHeld = false;
     }
@@ -121,41 +133,73 @@ public sealed class InputState
     /// </summary>
     public void ShiftScreen(Vector2 offset)
     {
+        if (offset == Vector2.Zero)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.ScreenShift, offset, HasPosition: true));
         PointerPosition += offset;
         PointerPressPosition += offset;
     }
 
     public void KeyDown(Key key)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyDown, Key: key));
         _pressed[(int)key] = true;
         _held[(int)key] = true;
     }
 
     public void KeyUp(Key key)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.KeyUp, Key: key));
         _released[(int)key] = true;
         _held[(int)key] = false;
     }
 
     public void ButtonDown(GamepadButton button)
     {
+        Recorder?.Record(new InputEvent(InputEventKind.ButtonDown, Button: button));
         _buttonPressed[(int)button] = true;
         _buttonHeld[(int)button] = true;
     }
 
-    public void ButtonUp(GamepadButton button) => _buttonHeld[(int)button] = false;
+    // The devices report the button, stick and focus every frame; only a change is an event.
+    public void ButtonUp(GamepadButton button)
+    {
+        if (!_buttonHeld[(int)button])
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.ButtonUp, Button: button));
+        _buttonHeld[(int)button] = false;
+    }
 
-    public void MoveStick(Vector2 position) => StickPosition = position;
+    public void MoveStick(Vector2 position)
+    {
+        if (position == StickPosition)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Stick, position, HasPosition: true));
+        StickPosition = position;
+    }
 
-    public void SetFocus(bool focused) => HasFocus = focused;
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Focus, Focused: focused));
+        HasFocus = focused;
+    }
 
     public void Type(string text)
     {
+        if (text.Length == 0)
+            return;
+        Recorder?.Record(new InputEvent(InputEventKind.Text, Text: text));
         _typed.Append(text);
         TypedText = _typed.ToString();
     }
 
-    public void Activate(string controlName) => _activations.Add(controlName);
+    public void Activate(string controlName)
+    {
+        Recorder?.Record(new InputEvent(InputEventKind.Ui, Text: controlName));
+        _activations.Add(controlName);
+    }
 
     /// <summary>Whether the key went down this frame, for a widget that has the keyboard: overlays and swallowing aside.</summary>
     internal bool WasKeyPressed(Key key) => _pressed[(int)key];

@@ -14,7 +14,7 @@ namespace Piggyback.Engine.Settings;
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    private readonly string _path;
+    private readonly string? _path;
     private readonly ILog _log;
     private readonly Func<Stream, Stream> _wrapTemporary;
     private readonly TimeProvider _time;
@@ -32,10 +32,27 @@ public sealed class SettingsStore
         _log = log;
         _wrapTemporary = wrapTemporary;
         _time = time ?? TimeProvider.System;
-        Load();
+        Load(path);
     }
 
-    public string FilePath => _path;
+    // A replay's store: the values its run read at start, kept in memory and never written.
+    private SettingsStore(IEnumerable<KeyValuePair<string, string>> values, ILog log)
+    {
+        _log = log;
+        _wrapTemporary = static temporary => temporary;
+        _time = TimeProvider.System;
+        foreach (var (key, value) in values)
+            _values[key] = value;
+    }
+
+    /// <summary>The settings file; null for a store in memory.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Every key and value, for a recording of what a run read at start.</summary>
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>A store holding <paramref name="values"/> in memory only: <see cref="Save"/> writes nothing.</summary>
+    public static SettingsStore InMemory(IEnumerable<KeyValuePair<string, string>> values, ILog log) => new(values, log);
 
     public bool Has(string key) => _values.ContainsKey(key);
 
@@ -46,6 +63,8 @@ public sealed class SettingsStore
     /// <summary>Writes the settings to disk. A failure is logged and reported, never thrown.</summary>
     public bool Save()
     {
+        if (_path == null)
+            return true;
         try
         {
             using var replacement = AtomicFile.Begin(_path, AtomicFile.OwnerOnly, createFolder: true);
@@ -60,20 +79,20 @@ public sealed class SettingsStore
         }
     }
 
-    private void Load()
+    private void Load(string path)
     {
         try
         {
-            switch (RegularFile.KindOf(_path))
+            switch (RegularFile.KindOf(path))
             {
                 case FileKind.Missing:
                     return;
                 case FileKind.Folder:
-                    _log.Write($"settings path {_path} is a folder; starting with empty settings");
+                    _log.Write($"settings path {path} is a folder; starting with empty settings");
                     return;
             }
 
-            using var stream = RegularFile.OpenRead(_path);
+            using var stream = RegularFile.OpenRead(path);
             var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringString)
                 ?? throw new JsonException("the file holds null");
             foreach (var (key, value) in values)
@@ -86,24 +105,24 @@ public sealed class SettingsStore
         catch (JsonException e)
         {
             _values.Clear();
-            MoveAside(e.Message);
+            MoveAside(path, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"could not read settings from {_path}: {e.Message}; starting with empty settings");
+            _log.Write($"could not read settings from {path}: {e.Message}; starting with empty settings");
         }
     }
 
-    private void MoveAside(string reason)
+    private void MoveAside(string path, string reason)
     {
         try
         {
-            var aside = AtomicFile.MoveAside(_path, _time);
-            _log.Write($"settings file {_path} is not valid ({reason}); kept it as {aside} and started with empty settings");
+            var aside = AtomicFile.MoveAside(path, _time);
+            _log.Write($"settings file {path} is not valid ({reason}); kept it as {aside} and started with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"settings file {_path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
+            _log.Write($"settings file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
         }
     }
 }

@@ -17,6 +17,9 @@ public sealed class GameTime(IClock realClock)
     /// <summary>Real time since the game started, from the injected clock.</summary>
     public float RealTimeSinceStartup => (float)realClock.Seconds;
 
+    /// <summary>The same real time in full precision, as recordings keep it.</summary>
+    public double RealSeconds => realClock.Seconds;
+
     /// <summary>Number of frames completed so far.</summary>
     public long FrameCount { get; internal set; }
 }

@@ -12,13 +12,17 @@ public sealed record GameOptions
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
+               piggyback icon --out FILE
 
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
           --frames N              quit after N frames
           --frame-time S          seconds per frame, fixed; above 0 and at most 1 (default: 1/60 headless, measured in a window)
           --data-dir DIR          keep settings, logs and screenshots under DIR
-          --input FILE            read input from a script of JSON lines
+          --input FILE            read input from a script of JSON lines, or replay a recording
+          --record FILE           record the run, to replay it with --input or --replay
+          --replay FILE           play a recording in the window (Space pauses, hold Right for 4x, Escape leaves)
+          --match K               with --replay: start at the recording's K-th match
           --window WxH            window size, or the virtual screen when headless (default 1280x720)
           --no-msaa               turn multisampling off
           --screenshot PATH       save the last frame to PATH before quitting (window only)
@@ -28,6 +32,8 @@ public sealed record GameOptions
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
           --audio-log FILE        write each sound cue played to FILE, one JSON line each
+          --out FILE              with icon: where the PNG goes
+          --version               show the version
           --help                  show this text
         """;
 
@@ -67,6 +73,23 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    public string? Record { get; init; }
+
+    public string? Replay { get; init; }
+
+    /// <summary>With <see cref="Replay"/>: the match (from 1) the replay starts at.</summary>
+    public long? Match { get; init; }
+
+    /// <summary>The icon command: draw the game's icon to <see cref="Out"/>.</summary>
+    public bool Icon { get; init; }
+
+    public string? Out { get; init; }
+
+    /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
+    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null;
+
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
 
@@ -81,6 +104,11 @@ public sealed record GameOptions
                 throw new UsageException("reminders needs deliver or list");
             options = options with { RemindersCommand = args[1] };
             i = 2;
+        }
+        else if (args.Count > 0 && args[0] == "icon")
+        {
+            options = options with { Icon = true };
+            i = 1;
         }
 
         for (; i < args.Count; i++)
@@ -110,11 +138,31 @@ public sealed record GameOptions
                 "--no-ads" => options with { NoAds = true },
                 "--remote-config" => options with { RemoteConfig = ParsePath(name, Value()) },
                 "--audio-log" => options with { AudioLog = ParsePath(name, Value()) },
+                "--record" => options with { Record = ParsePath(name, Value()) },
+                "--replay" => options with { Replay = ParsePath(name, Value()) },
+                "--match" => options with { Match = ParsePositive(name, Value()) },
+                "--out" => options with { Out = ParsePath(name, Value()) },
+                "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
         }
 
+        return Checked(options);
+    }
+
+    private static GameOptions Checked(GameOptions options)
+    {
+        if (options.Help || options.Version)
+            return options;
+        if (options.Icon && options.Out == null)
+            throw new UsageException("icon needs --out FILE");
+        if (!options.Icon && options.Out != null)
+            throw new UsageException("--out belongs to the icon command");
+        if (options.Match != null && options.Replay == null)
+            throw new UsageException("--match needs --replay FILE");
+        if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))
+            throw new UsageException("--replay plays in the window on its own; headless, replay a recording with --input FILE");
         return options;
     }
 

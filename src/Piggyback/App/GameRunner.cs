@@ -1,3 +1,4 @@
+using System.Reflection;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
@@ -5,9 +6,11 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
+using Piggyback.Match;
 using Piggyback.Preferences;
 using Piggyback.Presentation;
 using Piggyback.Reminders;
+using Piggyback.Replays;
 using Piggyback.Sound;
 
 namespace Piggyback.App;
@@ -18,8 +21,21 @@ public static class GameRunner
     /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
     public const string ApplicationName = "piggyback";
 
+    /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
+    public static string Version =>
+        typeof(GameRunner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Run(GameOptions options)
     {
+        if (options.Version)
+        {
+            Console.WriteLine($"piggyback {Version}");
+            return 0;
+        }
+
+        if (options.Icon)
+            return SaveIcon(options.Out!);
+
         DataFolders folders;
         try
         {
@@ -43,8 +59,6 @@ public static class GameRunner
         }
 
         using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
-        var seed = options.Seed ?? Environment.TickCount;
-        log.Write($"seed {seed}");
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -52,12 +66,12 @@ public static class GameRunner
             return 2;
         }
 
-        InputScript? script = null;
-        if (options.InputScript != null)
+        ReplayFile? script = null;
+        if ((options.Replay ?? options.InputScript) is { } scriptPath)
         {
             try
             {
-                script = InputScript.Load(options.InputScript);
+                script = ReplayFile.Parse(InputScript.ReadFile(scriptPath));
             }
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
@@ -65,6 +79,15 @@ public static class GameRunner
                 return 2;
             }
         }
+
+        if (options.Replay != null && script?.IsRecording != true)
+        {
+            Console.Error.WriteLine($"piggyback: {options.Replay} is not a recording: its first line must be its seed");
+            return 2;
+        }
+
+        var seed = options.Seed ?? script?.Seed ?? Environment.TickCount;
+        log.Write($"seed {seed}");
 
         if (!options.Headless && !DesktopWindow.HasDisplay)
         {
@@ -90,16 +113,42 @@ public static class GameRunner
             return Play(options, folders, log, seed, script, audioLog);
     }
 
-    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, InputScript? script, AudioLog? audioLog)
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, ReplayFile? script, AudioLog? audioLog)
     {
         // The window comes first: the game's screenshots go through it. It opens where it was left.
-        var preferences = new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        // A replay reads the settings its run read, and keeps none.
+        var settings = script?.IsRecording == true ? SettingsStore.InMemory(script.Settings, log) : new SettingsStore(folders.SettingsFile, log);
+        var preferences = new GamePreferences(settings, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
+        FileStream? record;
+        try
+        {
+            record = RecordStream(options, folders, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
+            return 2;
+        }
+
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences);
+        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences, replay: script, record: record);
+        try
+        {
+            return Play(session, options, script, window, preferences);
+        }
+        finally
+        {
+            session.Recording?.Finish();
+            session.Recording?.Dispose();
+        }
+    }
+
+    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, GamePreferences preferences)
+    {
         var controls = session.ControlNames;
-        var unknown = script?.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
+        var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
         {
             Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
@@ -113,6 +162,9 @@ public static class GameRunner
         }
 
         window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        if (options.Replay != null)
+            return PlayReplay(session, options, window);
+
         var host = CreateWindowHost(session, options, window);
         var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
         var drawn = 0L;
@@ -126,6 +178,57 @@ public static class GameRunner
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>Plays a recording in the window, from its <c>--match</c> when one is asked for.</summary>
+    private static int PlayReplay(GameSession session, GameOptions options, DesktopWindow window)
+    {
+        if (options.Match is { } match && !SkipToMatch(session, options, match))
+        {
+            Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
+            return 2;
+        }
+
+        var badge = ReplayBadge.AddTo(session.Scene);
+        new ReplayHost(session.Loop, window).Run(options.Frames, () => AfterFrame(session, options, session.Scene.Time.FrameTime, 0), badge.Show);
+        return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>Where this run is recorded: <c>--record FILE</c>, else a run played by hand in the window goes to the replays folder.</summary>
+    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log)
+    {
+        if (options.Record != null)
+            return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
+    }
+
+    /// <summary>Runs the replay without drawing up to the frame in which its <paramref name="match"/>-th match begins; false if it ends first.</summary>
+    private static bool SkipToMatch(GameSession session, GameOptions options, long match)
+    {
+        var loop = session.Loop;
+        var began = 0L;
+        while (began < match)
+        {
+            if (loop.IsQuitRequested || session.Scene.Time.FrameCount >= options.Frames)
+                return false;
+            loop.RunFrame(HeadlessHost.DefaultFrameTime);
+            AfterFrame(session, options, session.Scene.Time.FrameTime, 0);
+            foreach (var gameEvent in session.Match.Events.OfFrameJustEnded)
+            {
+                if (gameEvent.Kind == GameEventKind.MatchBegan)
+                    began++;
+            }
+        }
+
+        return true;
+    }
+
+    private static int SaveIcon(string path)
+    {
+        if (PngFile.Save(path, IconPainter.Size, IconPainter.Size, IconPainter.Paint()))
+            return 0;
+        Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
+        return 1;
     }
 
     /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>

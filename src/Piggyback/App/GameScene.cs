@@ -79,6 +79,8 @@ public static class GameScene
         var tuning = scene.CreateObject("GameConfigRemote").AddComponent<GameConfigRemote>();
         tuning.remoteConfig = platform.RemoteConfig;
         tuning.tunableValues = new SceneTunableValues();
+        if (platform.TuningTaken is { } taken)
+            tuning.ValuesTaken += texts => taken(texts, scene.Time.FrameCount);
 
         var reminders = scene.CreateObject("DailyNotifManager").AddComponent<DailyNotifManager>();
         reminders.notificationScheduler = platform.Notifications;
@@ -103,7 +105,7 @@ public static class GameScene
 
     private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block)
     {
-        var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, Environment.GetEnvironmentVariable);
+        var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, platform.Environment);
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);

@@ -14,8 +14,11 @@ using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
 using Piggyback.Platform.Notifications;
+using Piggyback.Platform.Records;
 using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
+using Piggyback.Records;
+using Piggyback.Replays;
 using Piggyback.Runners;
 using Piggyback.Sound;
 
@@ -24,7 +27,7 @@ namespace Piggyback.App;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording)
     {
         Loop = loop;
         Match = match;
@@ -36,6 +39,8 @@ public sealed class GameSession
         Sound = sound;
         SettingsPanel = settingsPanel;
         Meter = meter;
+        Records = records;
+        Recording = recording;
     }
 
     public GameLoop Loop { get; }
@@ -64,6 +69,11 @@ public sealed class GameSession
     /// <summary>What frames cost, for the performance overlay.</summary>
     public FrameMeter Meter { get; }
 
+    public RecordBook Records { get; }
+
+    /// <summary>The recording of this run, when one is made.</summary>
+    public RunRecording? Recording { get; }
+
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
@@ -75,17 +85,39 @@ public sealed class GameSession
     /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
     /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
     /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
-    /// read from the settings before the window opened; else they are read here.
+    /// read from the settings before the window opened; else they are read here (in a replay, from
+    /// the recording). A <paramref name="replay"/> that is a recording gives the run everything it
+    /// read from outside; a <paramref name="record"/> stream receives a recording of this run, and
+    /// is owned by the session from then on.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null)
+    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null, ReplayFile? replay = null, Stream? record = null)
     {
+        var replaying = replay?.IsRecording == true;
         var headlessClock = new ManualClock();
-        IClock clock = options.Headless || options.FrameTime != null ? headlessClock : new StopwatchClock();
+        var clock = new FrameClock(options.Headless || options.FrameTime != null || replaying ? headlessClock : new StopwatchClock());
         var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        preferences ??= new GamePreferences(new SettingsStore(folders.SettingsFile, log), log);
+        preferences ??= new GamePreferences(replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log), log);
         var settings = preferences.Store;
         var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
-        var remoteConfig = new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
+        IRemoteConfig remoteConfig = replaying
+            ? new ReplayRemoteConfig(scene.Time, replay!.Tuning, replay.TuningFrame)
+            : new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
+        var environment = replaying ? ReplayEnvironment(replay!) : Environment.GetEnvironmentVariable;
+        var noAds = replaying ? replay!.NoAds : options.NoAds;
+
+        // A replay counts nothing into the player's records: it repeats the recorded run's counting in memory.
+        var recordsFile = replaying ? null : new RecordsFile(RecordsFile.In(folders), log);
+        var startRecords = replaying ? replay!.Records : recordsFile!.Load();
+        var countsRecords = replaying ? replay!.CountsRecords : !options.Autoplay;
+
+        RunRecording? recording = null;
+        if (record != null)
+        {
+            var ads = AdNetworkSettings.Read(settings, !noAds, new MemoryLog(), environment);
+            recording = RunRecording.Start(record, log, seed, settings, ads, startRecords, countsRecords);
+            scene.Input.Recorder = recording.Recorder;
+        }
+
         var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
@@ -96,8 +128,11 @@ public sealed class GameSession
             RemoteConfig = remoteConfig,
             Notifications = notifications,
             Device = device,
-            NoAds = options.NoAds,
+            NoAds = noAds,
+            Environment = environment,
+            TuningTaken = recording == null ? null : recording.TuningTaken,
         });
+        var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
@@ -109,23 +144,32 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
-        var loop = new GameLoop(scene, ui, input) { Profiler = meter };
+        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
         var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed), sound, settingsPanel, meter);
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed, records), sound, settingsPanel, meter, records, recording);
     }
 
+    /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
+    private static Func<string, string?> ReplayEnvironment(ReplayFile replay) => name => name switch
+    {
+        AdNetworkSettings.PrimaryGameIdVariable when replay.PrimaryNetworkOn => new string('0', 7),
+        AdNetworkSettings.FallbackSdkKeyVariable when replay.FallbackNetworkOn => new string('0', 86),
+        _ => null,
+    };
+
     /// <summary>
-    /// After each frame, on the main thread: counts ended matches, plays what the frame gave to
+    /// After each frame, on the main thread: counts ended matches and the records, plays what the frame gave to
     /// hear, measures the frame and takes up the interface scale chosen in it.
     /// </summary>
     public void AfterFrame(double frameSeconds, double drawSeconds)
     {
         Snapshot.Observe();
+        Records.Observe();
         Sound.AfterFrame();
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;

@@ -4,6 +4,8 @@ using Piggyback.Ads;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
+using Piggyback.Platform.Records;
+using Piggyback.Records;
 using Piggyback.Runners;
 
 namespace Piggyback.App;
@@ -13,7 +15,7 @@ namespace Piggyback.App;
 /// that do not exist (yet) are written as null, never left out. The file is replaced through
 /// <see cref="AtomicFile"/>: whole or not at all, and only where a regular file or nothing is.
 /// </summary>
-public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
+public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records)
 {
     private bool _wasStarted;
 
@@ -26,6 +28,15 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         if (_wasStarted && !started)
             MatchesEnded++;
         _wasStarted = started;
+    }
+
+    /// <summary>The snapshot as JSON text, for comparing runs frame by frame.</summary>
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            Write(json);
+        return buffer.ToArray();
     }
 
     public void WriteTo(string path)
@@ -108,6 +119,9 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed)
         {
             json.WriteNullValue();
         }
+
+        json.WritePropertyName("records");
+        RecordsFile.Write(json, records.Current);
 
         json.WriteEndObject();
     }

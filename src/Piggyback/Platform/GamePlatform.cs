@@ -2,6 +2,7 @@ using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
+using Piggyback.Tuning;
 
 namespace Piggyback.Platform;
 
@@ -27,4 +28,10 @@ public sealed class GamePlatform
 
     /// <summary>No ad network has ads to show (--no-ads); the ad scheduler still runs.</summary>
     public bool NoAds { get; init; }
+
+    /// <summary>The environment variables the game reads (the ad account values).</summary>
+    public Func<string, string?> Environment { get; init; } = System.Environment.GetEnvironmentVariable;
+
+    /// <summary>Told the remote tuning texts when the game takes them, with the frame; for a recording of the run.</summary>
+    public Action<TuningTexts, long>? TuningTaken { get; init; }
 }

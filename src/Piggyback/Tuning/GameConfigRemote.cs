@@ -20,6 +20,9 @@ public sealed class GameConfigRemote : Component
 
     public ITunableValues? tunableValues;
 
+    /// <summary>Raised once, on the main thread, with the four texts at the moment they are taken (before they are parsed and written).</summary>
+    public event Action<TuningTexts>? ValuesTaken;
+
     protected override void OnSceneStart()
     {
         RemoteConfig.Initialize();
@@ -35,14 +38,15 @@ public sealed class GameConfigRemote : Component
     {
         while (!isConfigRetrieved)
         {
-            var firstAdText = RemoteConfig.GetValue("firstAd", DefaultText);
-            var ad2adText = RemoteConfig.GetValue("ad2ad", DefaultText);
-            var gameDurationText = RemoteConfig.GetValue("gameDuration", DefaultText);
-            var populationText = RemoteConfig.GetValue("population", DefaultText);
+            var firstAdText = RemoteConfig.GetValue(TuningTexts.FirstAdKey, DefaultText);
+            var ad2adText = RemoteConfig.GetValue(TuningTexts.Ad2adKey, DefaultText);
+            var gameDurationText = RemoteConfig.GetValue(TuningTexts.GameDurationKey, DefaultText);
+            var populationText = RemoteConfig.GetValue(TuningTexts.PopulationKey, DefaultText);
             if (firstAdText != DefaultText && ad2adText != DefaultText && gameDurationText != DefaultText && populationText != DefaultText)
             {
                 // Set before parsing: values that fail to parse still end the polling.
                 isConfigRetrieved = true;
+                ValuesTaken?.Invoke(new TuningTexts(firstAdText, ad2adText, gameDurationText, populationText));
                 var firstAd = ParseOr(firstAdText, 30);
                 var ad2ad = ParseOr(ad2adText, 30);
                 var gameDuration = ParseOr(gameDurationText, 30);

@@ -9,7 +9,6 @@ namespace Piggyback.Tests.Faults;
 /// The reminders file shared by a starting game and delivery runs from a timer. Each race here is
 /// forced, not left to chance: the second party starts while the first holds the file's lock.
 /// </summary>
-[Collection("Scene")]
 public sealed class ReminderStoreRaceTests : IDisposable
 {
     private static readonly DateTimeOffset Launch = new(2025, 6, 1, 18, 30, 0, TimeSpan.Zero);

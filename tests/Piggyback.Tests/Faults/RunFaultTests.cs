@@ -6,7 +6,6 @@ using Piggyback.Engine.Settings;
 namespace Piggyback.Tests.Faults;
 
 /// <summary>The whole game, started the ways a hostile or careless user starts it.</summary>
-[Collection("Scene")]
 public sealed class RunFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -66,7 +65,8 @@ public sealed class RunFaultTests : IDisposable
             Console.SetError(standardError);
         }
 
-        Assert.Equal($"piggyback: another Piggyback is running with the data folder {Data}; only one can use it at a time", errors.ToString().Trim());
+        // Console.Error is the process's: tests running beside this one may write there too.
+        Assert.Contains($"piggyback: another Piggyback is running with the data folder {Data}; only one can use it at a time\n", errors.ToString().ReplaceLineEndings("\n"));
         Assert.Equal("the first game's log\n", File.ReadAllText(folders.LogFile));
         Assert.False(File.Exists(folders.SettingsFile));
     }

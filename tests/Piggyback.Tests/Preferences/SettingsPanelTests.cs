@@ -6,7 +6,6 @@ using Piggyback.Tests.Sound;
 
 namespace Piggyback.Tests.Preferences;
 
-[Collection("Scene")]
 public sealed class SettingsPanelTests
 {
     private readonly FrameInput _input = new();

@@ -1,13 +1,12 @@
+using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
-using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Sound;
 using Piggyback.Tests.Faults;
 
 namespace Piggyback.Tests.Sound;
 
-[Collection("Scene")]
 public sealed class AudioLogTests : IDisposable
 {
     private const int Seed = 5;

@@ -4,7 +4,6 @@ using Piggyback.Sound;
 
 namespace Piggyback.Tests.Sound;
 
-[Collection("Scene")]
 public sealed class SoundDirectorTests
 {
     [Fact]

@@ -1,0 +1,13 @@
+using Piggyback.Records;
+
+namespace Piggyback.Platform.Records;
+
+/// <summary>Where the player's records are kept between runs.</summary>
+public interface IRecordStore
+{
+    /// <summary>The records kept; zero when there are none or they cannot be read (which is logged).</summary>
+    PersonalRecords Load();
+
+    /// <summary>Keeps <paramref name="records"/>; a failure is logged, never thrown.</summary>
+    void Save(PersonalRecords records);
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using Piggyback.Engine.Files;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
+using Piggyback.Records;
+
+namespace Piggyback.Platform.Records;
+
+/// <summary>
+/// The records kept in <c>stats.json</c> in the data folder, a JSON object of four whole numbers.
+/// Saves replace the file atomically. A file that is not such an object is kept aside as
+/// <c>stats.json.corrupt-&lt;time&gt;</c> and the records start again from zero; a file that
+/// cannot be read at all (no permission, a folder or pipe in its place) is left alone and not
+/// overwritten in this run.
+/// </summary>
+public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null) : IRecordStore
+{
+    public const string FileName = "stats.json";
+
+    private static readonly string[] Keys = ["bestScore", "bestTower", "matchesPlayed", "wins"];
+
+    private bool _writable = true;
+
+    public string FilePath => path;
+
+    public static string In(DataFolders folders) => Path.Combine(folders.DataFolder, FileName);
+
+    public PersonalRecords Load()
+    {
+        try
+        {
+            if (RegularFile.KindOf(path) == FileKind.Missing)
+                return default;
+            return Parse(RegularFile.ReadAllBytes(path));
+        }
+        catch (JsonException e)
+        {
+            MoveAside(e.Message);
+            return default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writable = false;
+            log.Write($"could not read records from {path}: {e.Message}; counting this run's matches without saving them");
+            return default;
+        }
+    }
+
+    public void Save(PersonalRecords records)
+    {
+        if (!_writable)
+            return;
+        try
+        {
+            AtomicFile.Write(path, ToJson(records), createFolder: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"could not save records to {path}: {e.Message}");
+        }
+    }
+
+    public static byte[] ToJson(PersonalRecords records)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            Write(json, records);
+        return buffer.ToArray();
+    }
+
+    /// <summary>Writes the records as an object of their four numbers.</summary>
+    public static void Write(Utf8JsonWriter json, PersonalRecords records)
+    {
+        json.WriteStartObject();
+        json.WriteNumber(Keys[0], records.BestScore);
+        json.WriteNumber(Keys[1], records.BestTower);
+        json.WriteNumber(Keys[2], records.MatchesPlayed);
+        json.WriteNumber(Keys[3], records.Wins);
+        json.WriteEndObject();
+    }
+
+    /// <summary>Reads an object of the four numbers (each missing one is 0); anything else throws <see cref="JsonException"/>.</summary>
+    public static PersonalRecords Parse(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new JsonException("the records are not a JSON object");
+        var values = new int[Keys.Length];
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (!root.TryGetProperty(Keys[i], out var value))
+                continue;
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out values[i]) || values[i] < 0)
+                throw new JsonException($"\"{Keys[i]}\" is not a whole number from 0");
+        }
+
+        return new PersonalRecords(values[0], values[1], values[2], values[3]);
+    }
+
+    private static PersonalRecords Parse(byte[] bytes)
+    {
+        using var document = JsonDocument.Parse(bytes);
+        return Parse(document.RootElement);
+    }
+
+    private void MoveAside(string reason)
+    {
+        try
+        {
+            var aside = AtomicFile.MoveAside(path, time ?? TimeProvider.System);
+            log.Write($"records file {path} is not valid ({reason}); kept it as {aside} and started the records afresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writable = false;
+            log.Write($"records file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); not saving records in this run");
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Piggyback.Engine.Rendering;
+using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
+using Piggyback.Match;
+using Piggyback.Platform.Records;
+
+namespace Piggyback.Records;
+
+/// <summary>
+/// Counts each match into the player's records from what the game tells after each frame: the
+/// score and place on the end board, and the tallest the player's tower stood during the match.
+/// Shows the best score on the start panel and "New best!" on an end board that beat it. A run
+/// that does not count (the built-in player, a replay of one) leaves the records as they were; a
+/// run without a store (a replay) counts in memory only.
+/// </summary>
+public sealed class RecordBook
+{
+    private static readonly Rgba Gold = new(255, 214, 90);
+
+    private readonly bool _counting;
+    private readonly IRecordStore? _store;
+    private readonly Label _bestScore;
+    private readonly GameObject _newBest;
+    private bool _inMatch;
+    private int _tallestTower;
+
+    private RecordBook(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, IRecordStore? store)
+    {
+        _counting = counting;
+        _store = store;
+        Current = start;
+        _bestScore = AddLabel(scene, screens.StartPanel, "BestScore", new Vector2(0, -300), 30, Rgba.White);
+        var newBest = AddLabel(scene, screens.EndPanel, "NewBest", new Vector2(300, -80), 34, Gold);
+        newBest.text = "New best!";
+        _newBest = newBest.gameObject;
+        _newBest.SetActive(false);
+        ShowBestScore();
+    }
+
+    public PersonalRecords Current { get; private set; }
+
+    /// <summary>What the start panel says of the best score; empty before the first match counted.</summary>
+    public string BestScoreText => _bestScore.text;
+
+    /// <summary>Whether the last end board beat the best score.</summary>
+    public bool ShowsNewBest => _newBest.activeSelf;
+
+    /// <summary>Adds the records' labels to the panels; call after the scene is built.</summary>
+    public static RecordBook AddTo(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, IRecordStore? store) =>
+        new(scene, screens, start, counting, store);
+
+    // The match controller through its access point, valid once the scene has started.
+    private static LoadingPanel Match => LoadingPanel.us;
+
+    /// <summary>Called after every frame.</summary>
+    public void Observe()
+    {
+        if (_inMatch)
+            _tallestTower = Math.Max(_tallestTower, TowerNow);
+        foreach (var gameEvent in Match.Events.OfFrameJustEnded)
+        {
+            if (gameEvent.Kind == GameEventKind.MatchBegan)
+            {
+                _inMatch = true;
+                _tallestTower = TowerNow;
+            }
+            else if (gameEvent.Kind == GameEventKind.EndBoardFilled)
+            {
+                EndMatch();
+            }
+        }
+    }
+
+    private static int TowerNow => Match.myPlayer.dummyPlayerHolder.childCount;
+
+    private void EndMatch()
+    {
+        _inMatch = false;
+        var board = Match.Events.EndBoard;
+        var score = 0;
+        for (var i = 0; i < board.Count; i++)
+        {
+            if (board[i].IsUser)
+                score = board[i].Score;
+        }
+
+        var beaten = _counting && score > Current.BestScore;
+        _newBest.SetActive(beaten);
+        if (!_counting)
+            return;
+        var won = board.Count > 0 && board[0].IsUser;
+        Current = new PersonalRecords(
+            Math.Max(Current.BestScore, score),
+            Math.Max(Current.BestTower, _tallestTower),
+            Current.MatchesPlayed + 1,
+            Current.Wins + (won ? 1 : 0));
+        _store?.Save(Current);
+        ShowBestScore();
+    }
+
+    private void ShowBestScore() =>
+        _bestScore.text = Current.MatchesPlayed > 0 ? string.Create(CultureInfo.InvariantCulture, $"Best score: {Current.BestScore}") : "";
+
+    private static Label AddLabel(Scene scene, GameObject panel, string name, Vector2 offset, float size, Rgba color)
+    {
+        var label = scene.CreateObject(name, panel.transform).AddComponent(new Label { FontSize = size, Color = color, Align = TextAlign.Centre });
+        label.Rect = new UiRect(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), offset, new Vector2(420, size * 1.3f));
+        return label;
+    }
+}

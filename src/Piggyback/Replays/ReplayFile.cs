@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Piggyback.Engine.Input;
+using Piggyback.Platform.Records;
+using Piggyback.Records;
+using Piggyback.Tuning;
+
+namespace Piggyback.Replays;
+
+/// <summary>
+/// What <c>--input</c> reads: a plain input script, or a recording of a run. A recording's first
+/// line is its seed; the game's own lines follow (what the run read at start, and the remote
+/// tuning with the frame it was taken at), among the input and frame lines that
+/// <see cref="InputScript"/> reads:
+/// <code>
+/// {"seed":7}
+/// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
+/// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
+/// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}
+/// </code>
+/// </summary>
+public sealed class ReplayFile
+{
+    private ReplayFile(InputScript script) => Script = script;
+
+    public InputScript Script { get; }
+
+    /// <summary>The recorded run's seed; null for a plain input script.</summary>
+    public int? Seed { get; private init; }
+
+    /// <summary>A recording is replayed: what the run read at start comes from the file, nothing is fetched, saved or counted.</summary>
+    public bool IsRecording => Seed != null;
+
+    /// <summary>The settings the run read at start, without the ad id and key.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; private init; } = new Dictionary<string, string>();
+
+    public bool PrimaryNetworkOn { get; private init; }
+
+    public bool FallbackNetworkOn { get; private init; }
+
+    public bool NoAds { get; private init; }
+
+    /// <summary>The records as the run found them at start.</summary>
+    public PersonalRecords Records { get; private init; }
+
+    /// <summary>Whether the run counted its matches into the records.</summary>
+    public bool CountsRecords { get; private init; }
+
+    /// <summary>The remote tuning texts the run took, if it took any.</summary>
+    public TuningTexts? Tuning { get; private init; }
+
+    /// <summary>The frame at which the run took <see cref="Tuning"/>.</summary>
+    public long TuningFrame { get; private init; }
+
+    /// <summary>Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it.</summary>
+    public static ReplayFile Parse(IReadOnlyList<string> lines)
+    {
+        var rest = lines.ToArray();
+        int? seed = null;
+        IReadOnlyDictionary<string, string> settings = new Dictionary<string, string>();
+        bool primary = false, fallback = false, noAds = false, counting = false;
+        PersonalRecords records = default;
+        TuningTexts? tuning = null;
+        long tuningFrame = 0;
+        for (var i = 0; i < rest.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(rest[i]))
+                continue;
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(rest[i]);
+            }
+            catch (JsonException)
+            {
+                // Not JSON at all: the input script names the line below.
+                continue;
+            }
+
+            using (document)
+            {
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object)
+                    continue;
+                try
+                {
+                    if (root.TryGetProperty("seed", out var seedElement))
+                    {
+                        if (i != 0)
+                            throw new FormatException("the seed belongs on the first line");
+                        seed = seedElement.ValueKind == JsonValueKind.Number && seedElement.TryGetInt32(out var value)
+                            ? value
+                            : throw new FormatException("\"seed\" must be a 32-bit integer");
+                    }
+                    else if (root.TryGetProperty("settings", out var settingsElement))
+                    {
+                        RequireSeed(seed);
+                        settings = ReadTexts(settingsElement, "settings");
+                        primary = ReadFlag(root, "primaryNetwork");
+                        fallback = ReadFlag(root, "fallbackNetwork");
+                        noAds = ReadFlag(root, "noAds");
+                    }
+                    else if (root.TryGetProperty("records", out var recordsElement))
+                    {
+                        RequireSeed(seed);
+                        records = RecordsFile.Parse(recordsElement);
+                        counting = ReadFlag(root, "counting");
+                    }
+                    else if (root.TryGetProperty("tuning", out var tuningElement))
+                    {
+                        RequireSeed(seed);
+                        if (!root.TryGetProperty("frame", out var frame) || !frame.TryGetInt64(out tuningFrame) || tuningFrame < 0)
+                            throw new FormatException("\"frame\" must be a non-negative integer");
+                        var texts = ReadTexts(tuningElement, "tuning");
+                        tuning = new TuningTexts(Text(texts, TuningTexts.FirstAdKey), Text(texts, TuningTexts.Ad2adKey), Text(texts, TuningTexts.GameDurationKey), Text(texts, TuningTexts.PopulationKey));
+                    }
+                    else
+                    {
+                        continue;
+                    }
+                }
+                catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+                {
+                    throw new InputScriptException($"input script line {i + 1}: {e.Message}");
+                }
+            }
+
+            // The game's own line: the input script sees it as blank, so its line numbers hold.
+            rest[i] = "";
+        }
+
+        return new ReplayFile(InputScript.Parse(rest))
+        {
+            Seed = seed,
+            Settings = settings,
+            PrimaryNetworkOn = primary,
+            FallbackNetworkOn = fallback,
+            NoAds = noAds,
+            Records = records,
+            CountsRecords = counting,
+            Tuning = tuning,
+            TuningFrame = tuningFrame,
+        };
+    }
+
+    private static void RequireSeed(int? seed)
+    {
+        if (seed == null)
+            throw new FormatException("a recording starts with its seed line");
+    }
+
+    private static bool ReadFlag(JsonElement root, string name) =>
+        !root.TryGetProperty(name, out var flag) ? false
+        : flag.ValueKind is JsonValueKind.True or JsonValueKind.False ? flag.GetBoolean()
+        : throw new FormatException($"\"{name}\" must be true or false");
+
+    private static Dictionary<string, string> ReadTexts(JsonElement element, string name)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"\"{name}\" must be an object of texts");
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var member in element.EnumerateObject())
+            texts[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : throw new FormatException($"\"{name}\" value \"{member.Name}\" must be a text");
+        return texts;
+    }
+
+    private static string Text(Dictionary<string, string> texts, string key) =>
+        texts.TryGetValue(key, out var text) ? text : throw new FormatException($"\"tuning\" needs \"{key}\"");
+}

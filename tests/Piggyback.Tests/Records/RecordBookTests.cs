@@ -1,0 +1,122 @@
+using System.Text.Json;
+using Piggyback.App;
+using Piggyback.Engine.Input;
+using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
+using Piggyback.Match;
+using Piggyback.Platform.Records;
+using Piggyback.Records;
+
+namespace Piggyback.Tests.Records;
+
+[Collection("Scene")]
+public sealed class RecordBookTests : IDisposable
+{
+    // Starts a match, stacks one figure with A, and stays on the end board.
+    private static readonly string[] OneMatch =
+    [
+        """{"frame":130,"ui":"start"}""",
+        """{"frame":300,"key":"A","down":true}""",
+        """{"frame":301,"key":"A","down":false}""",
+    ];
+
+    private const int MatchFrames = 130 + (30 * 60) + 10;
+
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLog _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_match_played_counts_into_the_records_which_the_next_start_shows()
+    {
+        var first = Start(InputScript.Parse(OneMatch));
+        Assert.Equal("", first.Records.BestScoreText);
+        Play(first, MatchFrames);
+
+        var board = LoadingPanel.us.Events.EndBoard;
+        var mine = board.Single(row => row.IsUser);
+        Assert.True(mine.Score >= 1);
+        var saved = RecordsFile.Parse(JsonDocument.Parse(File.ReadAllText(RecordsFile.In(Folders))).RootElement);
+        Assert.Equal(new PersonalRecords(mine.Score, saved.BestTower, 1, board[0].IsUser ? 1 : 0), saved);
+        Assert.True(saved.BestTower >= 1);
+        Assert.True(first.Records.ShowsNewBest);
+        using var snapshot = JsonDocument.Parse(first.Snapshot.ToJson());
+        Assert.Equal(saved, RecordsFile.Parse(snapshot.RootElement.GetProperty("records")));
+
+        var second = Start(InputScript.Parse(OneMatch));
+        Assert.Equal($"Best score: {mine.Score}", second.Records.BestScoreText);
+        Play(second, MatchFrames);
+        Assert.Equal(2, second.Records.Current.MatchesPlayed);
+        Assert.Equal(second.Records.ShowsNewBest, LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score > mine.Score);
+    }
+
+    [Fact]
+    public void The_biggest_tower_is_the_tallest_it_stood_and_a_match_lost_at_zero_beats_no_best()
+    {
+        var session = Start(InputScript.Parse([
+            """{"frame":130,"ui":"start"}""",
+            """{"frame":300,"key":"A","down":true}""", """{"frame":301,"key":"A","down":false}""",
+            """{"frame":302,"key":"A","down":true}""", """{"frame":303,"key":"A","down":false}""",
+            """{"frame":304,"key":"A","down":true}""", """{"frame":305,"key":"A","down":false}""",
+        ]));
+        Play(session, 400);
+        var tower = LoadingPanel.us.myPlayer.dummyPlayerHolder.childCount;
+        Assert.True(tower >= 3);
+
+        // Another runner topples the tower: score and figures are gone.
+        LoadingPanel.us.myPlayer.isHit();
+        Play(session, MatchFrames - 400);
+
+        Assert.Equal(1, session.Records.Current.MatchesPlayed);
+        Assert.True(session.Records.Current.BestTower >= tower);
+        Assert.Equal(LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score, session.Records.Current.BestScore);
+        Assert.Equal(session.Records.Current.BestScore > 0, session.Records.ShowsNewBest);
+    }
+
+    [Fact]
+    public void Matches_of_the_built_in_player_count_nothing()
+    {
+        var session = Start(input: null, autoplay: true);
+        Play(session, 60 * 40);
+
+        Assert.True(session.Snapshot.MatchesEnded >= 1);
+        Assert.Equal(default, session.Records.Current);
+        Assert.False(File.Exists(RecordsFile.In(Folders)));
+        Assert.False(session.Records.ShowsNewBest);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1]")]
+    [InlineData("""{"bestScore":"5"}""")]
+    [InlineData("""{"wins":-2}""")]
+    [InlineData("""{"matchesPlayed":1.5}""")]
+    public void An_unreadable_records_file_is_kept_aside_and_the_records_start_afresh(string content)
+    {
+        Directory.CreateDirectory(Folders.DataFolder);
+        File.WriteAllText(RecordsFile.In(Folders), content);
+
+        var records = new RecordsFile(RecordsFile.In(Folders), _log).Load();
+
+        Assert.Equal(default, records);
+        var aside = Assert.Single(Directory.GetFiles(Folders.DataFolder, "stats.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(_log.Lines, line => line.StartsWith($"records file {RecordsFile.In(Folders)} is not valid", StringComparison.Ordinal));
+    }
+
+    private DataFolders Folders => DataFolders.Under(GameRunner.ApplicationName, _folder.Path);
+
+    private GameSession Start(IInputSource? input, bool autoplay = false) =>
+        GameSession.Create(new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder.Path }, Folders, _log, seed: 8, input);
+
+    private static void Play(GameSession session, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            session.HeadlessClock.Seconds += TestScenes.FrameTime;
+            session.Loop.RunFrame(TestScenes.FrameTime);
+            session.AfterFrame(TestScenes.FrameTime, 0);
+        }
+    }
+}

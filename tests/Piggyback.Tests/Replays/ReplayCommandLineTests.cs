@@ -1,0 +1,107 @@
+using Piggyback.App;
+using Piggyback.Engine.Logging;
+
+namespace Piggyback.Tests.Replays;
+
+[Collection("Scene")]
+public sealed class ReplayCommandLineTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_run_recorded_on_the_command_line_replays_with_its_own_seed_to_the_same_snapshot()
+    {
+        var script = _folder.File("script.jsonl");
+        File.WriteAllLines(script, ["""{"frame":130,"ui":"start"}""", """{"frame":140,"pointer":"down","x":640,"y":360}""", """{"frame":150,"pointer":"move","x":720,"y":400}"""]);
+        var recording = _folder.File("run.jsonl");
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "21", "--frames", "900", "--input", script, "--record", recording, "--state-out", _folder.File("played.json"), "--data-dir", _folder.File("a")])));
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
+
+        Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
+        Assert.Equal("""{"seed":21}""", File.ReadLines(recording).First());
+        Assert.Equal("""{"frames":900}""", File.ReadLines(recording).Last());
+    }
+
+    [Fact]
+    public void A_recording_with_a_malformed_line_is_refused_with_exit_code_2()
+    {
+        var recording = _folder.File("bad.jsonl");
+        File.WriteAllLines(recording, ["""{"seed":"x"}"""]);
+
+        Assert.Equal(2, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--data-dir", _folder.Path])));
+    }
+
+    [Theory]
+    [InlineData("--match 2", "--match needs --replay FILE")]
+    [InlineData("--replay r.jsonl --headless", "--replay plays in the window on its own; headless, replay a recording with --input FILE")]
+    [InlineData("--replay r.jsonl --autoplay", "--replay plays in the window on its own; headless, replay a recording with --input FILE")]
+    [InlineData("--replay r.jsonl --match 0", "--match needs a positive integer, not \"0\"")]
+    [InlineData("icon", "icon needs --out FILE")]
+    [InlineData("--out x.png", "--out belongs to the icon command")]
+    public void Replay_and_icon_options_that_do_not_fit_are_named(string args, string message)
+    {
+        var error = Assert.Throws<UsageException>(() => GameOptions.Parse(args.Split(' ')));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--seed 4 --window 800x600", true)]
+    [InlineData("--headless", false)]
+    [InlineData("--autoplay", false)]
+    [InlineData("--input s.jsonl", false)]
+    [InlineData("--replay r.jsonl", false)]
+    public void Only_runs_played_by_hand_in_the_window_are_kept(string args, bool kept) =>
+        Assert.Equal(kept, GameOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)).PlayedByHand);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public void Help_and_version_exit_0(string option)
+    {
+        var output = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main([option]));
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+
+        Assert.StartsWith(option == "--help" ? "usage: piggyback" : "piggyback 0.1.0", output.ToString());
+    }
+
+    [Fact]
+    public void The_replays_folder_keeps_the_last_twenty_runs_named_by_their_time()
+    {
+        var folder = _folder.File("replays");
+        var start = new DateTime(2026, 12, 24, 9, 0, 0);
+        for (var i = 0; i < 22; i++)
+            ReplayFolder.CreateNext(folder, start.AddMinutes(i), new MemoryLog())!.Dispose();
+        ReplayFolder.CreateNext(folder, start.AddMinutes(21), new MemoryLog())!.Dispose();
+
+        var kept = ReplayFolder.List(folder).Select(f => Path.GetFileName(f)).ToArray();
+        Assert.Equal(ReplayFolder.Kept, kept.Length);
+        Assert.Equal("2026-12-24_09-03-00.jsonl", kept[0]);
+        Assert.Equal(["2026-12-24_09-21-00.jsonl", "2026-12-24_09-21-00_2.jsonl"], kept.TakeLast(2));
+    }
+
+    [Fact]
+    public void The_icon_command_draws_a_png_opaque_in_the_middle_and_clear_in_the_corners()
+    {
+        var pixels = IconPainter.Paint();
+        Assert.Equal(0, pixels[0].A);
+        Assert.Equal(255, pixels[(IconPainter.Size / 2 * IconPainter.Size) + (IconPainter.Size / 2)].A);
+
+        var path = _folder.File("icon.png");
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["icon", "--out", path])));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(path)[..4]);
+    }
+}
