@@ -35,6 +35,8 @@ internal static class MatchBench
     public static int Run(GameOptions options, ILog log)
     {
         using var window = new DesktopWindow(new WindowSettings("Piggyback match bench", options.WindowSize, options.Msaa, VSync: false), log);
+        // A first session runs slower (code still being compiled, caches cold): it is not counted.
+        Measure(options, log, window, Runs[0].Crowd, Runs[0].Effects);
         foreach (var (crowd, effects) in Runs)
         {
             var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowd, effects);
