@@ -125,6 +125,7 @@ public sealed class RaylibInput(bool readsPointer = true) : IInputSource
         Key.A => KeyboardKey.A,
         Key.H => KeyboardKey.H,
         Key.M => KeyboardKey.M,
+        Key.O => KeyboardKey.O,
         Key.P => KeyboardKey.P,
         Key.Escape => KeyboardKey.Escape,
         Key.Enter => KeyboardKey.Enter,

@@ -9,6 +9,7 @@ public enum Key
     A,
     H,
     M,
+    O,
     P,
     Escape,
     Enter,

@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     private readonly GamePreferences _preferences;
     private readonly AdInputBlock _block;
     private readonly List<UiElement> _rows = [];
+    private readonly List<Button> _gears = [];
     private GameObject _window = null!;
     private Slider _master = null!;
     private Slider _music = null!;
@@ -77,6 +78,7 @@ public sealed class SettingsPanel : Component
             Rect = UiRect.At(anchor, offset, new Vector2(64, 64)),
         });
         gear.Clicked += Open;
+        _gears.Add(gear);
         return gear;
     }
 
@@ -110,7 +112,13 @@ public sealed class SettingsPanel : Component
     protected override void OnFrame()
     {
         if (!IsOpen)
+        {
+            // O opens the screen from the keyboard wherever a gear shows it to the mouse.
+            if (Scene.Input.IsKeyPressed(Key.O) && AGearShows())
+                Open();
             return;
+        }
+
         var input = Scene.Input;
         var escape = input.IsKeyPressedOverOverlay(Key.Escape);
         var up = input.IsKeyPressedOverOverlay(Key.Up);
@@ -264,5 +272,16 @@ public sealed class SettingsPanel : Component
         });
         var pivot = pivotLeft ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
         label.Rect = new UiRect(new Vector2(0.5f, 0.5f), pivot, offset, new Vector2(width, size * 1.3f));
+    }
+
+    private bool AGearShows()
+    {
+        foreach (var gear in _gears)
+        {
+            if (gear.gameObject.activeInHierarchy)
+                return true;
+        }
+
+        return false;
     }
 }

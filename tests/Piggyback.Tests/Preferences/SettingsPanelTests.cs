@@ -115,6 +115,32 @@ public sealed class SettingsPanelTests
         Assert.False(game.Session.Scene.IsPaused);
     }
 
+    [Fact]
+    public void O_opens_the_settings_wherever_a_gear_shows_but_not_while_a_name_is_typed()
+    {
+        using var game = new TestGame(input: _input);
+        var settings = game.Session.SettingsPanel;
+        game.Run(150);
+
+        Step(game, s => s.Activate("nameField"));
+        Press(game, Key.O);
+        Assert.False(settings.IsOpen, "while the field has the keyboard, O is typing");
+        Press(game, Key.Enter);
+
+        Press(game, Key.O);
+        Assert.True(settings.IsOpen, "the start panel's gear shows");
+        Press(game, Key.Escape);
+
+        Step(game, s => s.Activate("start"));
+        Press(game, Key.O);
+        Assert.False(settings.IsOpen, "a running match shows no gear");
+
+        Press(game, Key.P);
+        Press(game, Key.O);
+        Assert.True(settings.IsOpen, "the pause panel's gear shows");
+        Assert.True(game.Session.Scene.IsPaused);
+    }
+
     private TestGame OpenedGame(RecordingAudioOutput? output = null)
     {
         var game = new TestGame(input: _input, audio: output);
