@@ -203,7 +203,8 @@ public sealed class SettingsPanel : Component
         var box = scene.CreateObject("SettingsBox", _window.transform);
         box.AddComponent(new Panel
         {
-            Background = new Rgba(30, 30, 46, 240),
+            Background = new Rgba(30, 30, 46, 255),
+            CornerRadius = 18,
             Modal = true,
             Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 460)),
         });
