@@ -76,8 +76,8 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
-    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+    /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
@@ -148,7 +148,7 @@ public sealed class GameSession
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, audio, audioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
         return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed, records), sound, settingsPanel, meter, records, recording);
