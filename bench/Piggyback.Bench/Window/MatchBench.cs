@@ -60,6 +60,8 @@ internal static class MatchBench
             Stage(match);
             var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
             window.Presentation = presentation;
+            if (presentation != null)
+                session.Loop.AddAfterFrameReader(presentation, first: true);
             match.gameDurationDefault = 5;
             match.draggingStarted();
 
