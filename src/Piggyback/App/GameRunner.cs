@@ -78,6 +78,11 @@ public static class GameRunner
                 Console.Error.WriteLine($"piggyback: {e.Message}");
                 return 2;
             }
+            catch (NewerFormatException e)
+            {
+                Console.Error.WriteLine($"piggyback: {scriptPath} was {e.Message}");
+                return 2;
+            }
         }
 
         if (options.Replay != null && script?.IsRecording != true)
