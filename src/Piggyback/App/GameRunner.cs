@@ -32,10 +32,7 @@ public static class GameRunner
     public static int Run(GameOptions options)
     {
         if (options.Version)
-        {
-            Console.WriteLine($"piggyback {Version}");
-            return 0;
-        }
+            return CommandOutput.Print(Console.Out, Console.Error, $"piggyback {Version}");
 
         if (options.Icon)
             return SaveIcon(options.Out!);
@@ -59,7 +56,7 @@ public static class GameRunner
                 return 1;
             }
 
-            return RemindersCommand.Run(options.RemindersCommand, folders);
+            return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
         }
 
         // Taken before the log opens: a second game must not touch the first one's files.
@@ -71,7 +68,7 @@ public static class GameRunner
             return 1;
         }
 
-        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
+        using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
         if (moved != null)
             log.Write(moved);
 
@@ -91,6 +88,11 @@ public static class GameRunner
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"piggyback: {e.Message}");
+                return 2;
+            }
+            catch (NewerFormatException e)
+            {
+                Console.Error.WriteLine($"piggyback: {scriptPath} was {e.Message}");
                 return 2;
             }
         }
@@ -134,6 +136,8 @@ public static class GameRunner
         // A replay reads the settings its run read, and keeps none.
         var settings = script?.IsRecording == true ? SettingsStore.InMemory(script.Settings, log) : new SettingsStore(folders.SettingsFile, log);
         var preferences = new GamePreferences(settings, log);
+        if (!options.Headless)
+            NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         FileStream? record;
