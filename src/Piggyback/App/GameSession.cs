@@ -119,7 +119,9 @@ public sealed class GameSession
             scene.Input.Recorder = recording.Recorder;
         }
 
-        var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        INotificationScheduler notifications = OperatingSystem.IsWindows()
+            ? new UnavailableNotificationScheduler(log)
+            : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
