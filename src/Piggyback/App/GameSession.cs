@@ -77,8 +77,8 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
-    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+    /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
@@ -119,7 +119,9 @@ public sealed class GameSession
             scene.Input.Recorder = recording.Recorder;
         }
 
-        var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        INotificationScheduler notifications = OperatingSystem.IsWindows()
+            ? new UnavailableNotificationScheduler(log)
+            : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
@@ -149,7 +151,7 @@ public sealed class GameSession
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, audio, audioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
         var snapshot = new StateSnapshot(scene, screens, seed, records);

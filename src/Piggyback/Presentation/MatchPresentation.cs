@@ -316,7 +316,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private void AddTimerPulse(LoadingPanel match)
     {
         var left = match.GameTimer;
-        if (!match.isGameStarted() || left > LastSeconds || left <= 0)
+        if (match.PhaseUnderAd is not (MatchPhase.Running or MatchPhase.Paused) || left > LastSeconds || left <= 0)
             return;
         // Each whole second starts a beat: up to 1.2 and back within the first third of it.
         var intoSecond = MathF.Ceiling(left) - left;
@@ -327,7 +327,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
 
     private void AddEndBoard(LoadingPanel match)
     {
-        if (_endBoardAge == float.MaxValue || !_screens.EndPanel.activeInHierarchy)
+        if (_endBoardAge == float.MaxValue || match.PhaseUnderAd != MatchPhase.EndBoard)
             return;
         var rows = match.Events.EndBoard;
         for (var i = 0; i < _screens.EndNames.Count; i++)
