@@ -11,6 +11,9 @@ public sealed record DataFolders(string ApplicationName, string ConfigFolder, st
 
     public string LogFile => Path.Combine(DataFolder, ApplicationName + ".log");
 
+    /// <summary>What the native libraries below the game say about themselves (fonts, GL, audio device), kept apart from the game's log.</summary>
+    public string DiagnosticsFile => Path.Combine(DataFolder, "diagnostics.log");
+
     public string ScreenshotFolder => Path.Combine(DataFolder, "screenshots");
 
     /// <summary>Held by a running game for its whole life, so that a second one on the same folder knows.</summary>

@@ -28,10 +28,7 @@ public static class GameRunner
     public static int Run(GameOptions options)
     {
         if (options.Version)
-        {
-            Console.WriteLine($"piggyback {Version}");
-            return 0;
-        }
+            return CommandOutput.Print(Console.Out, Console.Error, $"piggyback {Version}");
 
         if (options.Icon)
             return SaveIcon(options.Out!);
@@ -48,7 +45,7 @@ public static class GameRunner
         }
 
         if (options.RemindersCommand != null)
-            return RemindersCommand.Run(options.RemindersCommand, folders);
+            return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
@@ -58,7 +55,7 @@ public static class GameRunner
             return 1;
         }
 
-        using var log = new FileLog(folders.LogFile, Console.Out, Console.Error);
+        using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -76,6 +73,11 @@ public static class GameRunner
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"piggyback: {e.Message}");
+                return 2;
+            }
+            catch (NewerFormatException e)
+            {
+                Console.Error.WriteLine($"piggyback: {scriptPath} was {e.Message}");
                 return 2;
             }
         }
@@ -118,6 +120,8 @@ public static class GameRunner
         // The window comes first: the game's screenshots go through it. It opens where it was left.
         // A replay reads the settings its run read, and keeps none.
         var preferences = RunServices.ReadPreferences(script, folders, log);
+        if (!options.Headless)
+            NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         FileStream? record;

@@ -20,19 +20,30 @@ public static class GameScene
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
     public static readonly Vector3 MyPlayerStart = RoamingArea.Centre;
 
-    /// <summary>Where the camera looks, from the user's runner's feet.</summary>
-    private static readonly Vector3 CameraAim = new(0, 1.5f, 3f);
+    /// <summary>
+    /// Where the camera looks, from the user's runner's feet: 1.5 up and 3 ahead, 44° down from
+    /// 12 up and 8 behind. With <see cref="CameraFieldOfView"/> this shows 18 units of ground ahead
+    /// of the runner below the timer, 24 across through it and a full tower whole (measured in
+    /// CameraViewTests).
+    /// </summary>
+    public static readonly Vector3 CameraAim = new(0, 1.5f, 3f);
+
+    /// <summary>Vertical field of view at 16:9 and wider, in degrees.</summary>
+    public const float CameraFieldOfView = 55f;
+
+    /// <summary>Narrower screens widen the vertical view up to this to keep what a 16:9 screen shows across.</summary>
+    public const float CameraMaxFieldOfView = 60f;
 
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
         City.Build(scene).AddComponent<World>();
 
         // From 12 up and 8 behind the user's runner, which moves it, toward a point a little ahead
-        // of the runner and up: with a narrow view a full tower stands upright in the lower half.
+        // of the runner and up: the runner in the lower half, a full tower upright above it.
         var camera = scene.CreateObject("Main Camera");
         camera.transform.position = MyPlayerStart + new Vector3(0, 12, -8);
         camera.transform.LookAt(MyPlayerStart + CameraAim);
-        var lens = camera.AddComponent(new Camera { FieldOfView = 42f, SubjectHeight = 4.5f });
+        var lens = camera.AddComponent(new Camera { FieldOfView = CameraFieldOfView, MaxFieldOfView = CameraMaxFieldOfView, SubjectHeight = 4.5f });
         scene.MainCamera = lens;
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);

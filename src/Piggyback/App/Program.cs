@@ -17,10 +17,7 @@ public static class Program
         }
 
         if (options.Help)
-        {
-            Console.WriteLine(GameOptions.Usage);
-            return 0;
-        }
+            return CommandOutput.Print(Console.Out, Console.Error, GameOptions.Usage);
 
         return GameRunner.Run(options);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
@@ -112,7 +111,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
             var runner = LookOf(figure.gameObject);
             if (runner == null)
             {
-                var (clothes, accent) = TeamColors.ForCrowd(RuntimeHelpers.GetHashCode(figure));
+                var (clothes, accent) = TeamColors.ForCrowd(figure.gameObject.CreationIndex);
                 draw.Body = clothes;
                 draw.Legs = accent;
                 draw.Head = TeamColors.Skin;

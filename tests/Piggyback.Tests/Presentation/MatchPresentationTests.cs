@@ -124,6 +124,23 @@ public sealed class MatchPresentationTests
     }
 
     [Fact]
+    public void The_crowd_wears_the_same_mixed_clothes_in_every_run_of_a_seed()
+    {
+        static List<(Rgba Clothes, Rgba Accent)> CrowdOf(int seed)
+        {
+            using var game = new TestGame(seed);
+            var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+            game.Run(1);
+            presentation.Update();
+            return [.. game.Match.Pedestrians.Select(p => Paint(presentation, p.GetComponent<FigureRenderer>()!)).Select(d => (d.Body, d.Legs))];
+        }
+
+        var first = CrowdOf(3);
+        Assert.Equal(first, CrowdOf(3));
+        Assert.True(first.Distinct().Count() >= 6, "the crowd is dressed alike");
+    }
+
+    [Fact]
     public void A_full_tower_is_drawn_as_riders_on_shoulders_lower_than_its_colliders_and_its_standing_bottom_figures_carry()
     {
         using var game = new TestGame(seed: 2);
