@@ -8,7 +8,6 @@ using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
 using Piggyback.Preferences;
-using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 using Piggyback.Sound;
@@ -173,12 +172,13 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        window!.Presentation = session.AddPresentation();
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
         var host = CreateWindowHost(session, options, window);
         var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        session.Loop.AddAfterFrameReader(windowPreferences);
         var drawn = 0L;
         host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
@@ -186,7 +186,6 @@ public static class GameRunner
             var drewThisFrame = window.FramesDrawn != drawn;
             drawn = window.FramesDrawn;
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
-            windowPreferences.AfterFrame();
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);

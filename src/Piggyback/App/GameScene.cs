@@ -69,6 +69,7 @@ public static class GameScene
         board.endPanelNameTextList = screens.EndNames;
         board.endPanelScoreTextList = screens.EndScores;
         board.gameScore = screens.GameScore;
+        board.userPlaceRow = screens.UserPlace;
 
         nameScript.nameText = screens.NameField;
         screens.NameField.EditingEnded += nameScript.setPlayerName;

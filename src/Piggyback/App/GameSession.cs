@@ -12,6 +12,7 @@ using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
 using Piggyback.Preferences;
+using Piggyback.Presentation;
 using Piggyback.Records;
 using Piggyback.Replays;
 using Piggyback.Runners;
@@ -133,18 +134,32 @@ public sealed class GameSession
         var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, run.Seed, records), sound, settingsPanel, meter, records, recording);
+        var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
+        loop.AddAfterFrameReader(snapshot);
+        loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(sound);
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
     }
 
     /// <summary>
-    /// After each frame, on the main thread: counts ended matches and the records, plays what the frame gave to
-    /// hear, measures the frame and takes up the interface scale chosen in it.
+    /// Draws the match's effects from now on: a presentation that reads every frame, drawn or not,
+    /// first of the loop's after-frame readers (before the sound, the records and the window's
+    /// choices, which the loop's other readers are).
+    /// </summary>
+    public MatchPresentation AddPresentation()
+    {
+        var presentation = new MatchPresentation(Scene, Screens);
+        Loop.AddAfterFrameReader(presentation, first: true);
+        return presentation;
+    }
+
+    /// <summary>
+    /// After each frame and its drawing, on the main thread: measures the frame and takes up the
+    /// interface scale chosen in it. What reads the frame's state and events has read it already,
+    /// as the loop's after-frame readers.
     /// </summary>
     public void AfterFrame(double frameSeconds, double drawSeconds)
     {
-        Snapshot.Observe();
-        Records.Observe();
-        Sound.AfterFrame();
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
     }

@@ -1,4 +1,5 @@
 using Piggyback.Engine.Audio;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -14,7 +15,7 @@ namespace Piggyback.Sound;
 /// It only reads the game; the same seed and input play the same with sound or without. With no
 /// audio output (headless, or no device) the cues are still decided and logged.
 /// </summary>
-public sealed class SoundDirector
+public sealed class SoundDirector : IAfterFrameReader
 {
     /// <summary>Pickups closer together than this, in game seconds, climb in pitch.</summary>
     public const double PickupRun = 0.75;
