@@ -7,6 +7,7 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
+using Piggyback.Platform.Notifications;
 using Piggyback.Preferences;
 using Piggyback.Reminders;
 using Piggyback.Replays;
@@ -17,8 +18,11 @@ namespace Piggyback.App;
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
-    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    /// <summary>Names the game's folders on Linux and its files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
     public const string ApplicationName = "piggyback";
+
+    /// <summary>Names the game's folders on Windows and macOS: <c>%APPDATA%\Piggyback</c>.</summary>
+    public const string Title = "Piggyback";
 
     /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
     public static string Version =>
@@ -35,7 +39,7 @@ public static class GameRunner
         DataFolders folders;
         try
         {
-            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.ForThisSystem(ApplicationName, Title);
         }
         catch (InvalidOperationException e)
         {
@@ -44,17 +48,28 @@ public static class GameRunner
         }
 
         if (options.RemindersCommand != null)
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Console.Error.WriteLine($"piggyback: {UnavailableNotificationScheduler.Explanation}");
+                return 1;
+            }
+
             return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
+        }
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
+        var moved = running ? null : MoveOldLayout(folders, out running);
         if (running)
         {
-            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.StateFolder}; only one can use it at a time");
             return 1;
         }
 
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
+        if (moved != null)
+            log.Write(moved);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -256,6 +271,22 @@ public static class GameRunner
             Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
             running = false;
             return null;
+        }
+    }
+
+    /// <summary>The log line of the files moved from where an earlier version kept them, if any; <paramref name="running"/> when an older game still uses them.</summary>
+    private static string? MoveOldLayout(DataFolders folders, out bool running)
+    {
+        running = false;
+        try
+        {
+            var outcome = OldLayout.MoveFiles(folders);
+            running = outcome.HeldByAnotherGame;
+            return outcome.LogLine;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not move the files an earlier version left in {folders.DataFolder} ({e.Message}); they stay there";
         }
     }
 

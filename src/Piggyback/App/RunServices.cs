@@ -50,7 +50,9 @@ internal sealed class RunServices
         {
             Preferences = preferences,
             RemoteConfig = new RemoteConfigService(run.Options.RemoteConfig ?? preferences.Store.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(run.Folders), run.Log),
-            Notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(run.Folders), TimeProvider.System, run.Log),
+            Notifications = OperatingSystem.IsWindows()
+                ? new UnavailableNotificationScheduler(run.Log)
+                : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(run.Folders), TimeProvider.System, run.Log),
             Environment = System.Environment.GetEnvironmentVariable,
             NoAds = run.Options.NoAds,
             RecordsFile = recordsFile,
