@@ -72,8 +72,8 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
-    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+    /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
     /// Builds and starts the scene of <paramref name="run"/>. A run that replays a recording reads
@@ -131,7 +131,7 @@ public sealed class GameSession
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), run.Audio, run.AudioLog);
+        var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
