@@ -33,6 +33,9 @@ public static class GameRunner
         if (options.Icon)
             return SaveIcon(options.Out!);
 
+        if (options.Verify != null)
+            return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
+
         DataFolders folders;
         try
         {
@@ -144,7 +147,7 @@ public static class GameRunner
         }
         finally
         {
-            session.Recording?.Finish();
+            session.FinishRecording();
             session.Recording?.Dispose();
         }
     }

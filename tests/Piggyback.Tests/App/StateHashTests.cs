@@ -16,6 +16,8 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
+    // Re-pinned for a change in how the game plays, the hash takes SimulationVersion.Current up by
+    // one in the same commit: recordings of the older play are then no longer raced as ghosts.
     private const string PinnedHash = "d021c5e6c1f41dd7bc19e26ce86451a94ec979f2e8ad8536ba71921e6523621f";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
