@@ -80,6 +80,8 @@ internal static class MatchBench
             var effects = show == Show.EveryEffect;
             var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
             window.Presentation = presentation;
+            if (presentation != null)
+                session.Loop.AddAfterFrameReader(presentation, first: true);
             match.gameDurationDefault = 5;
             if (show == Show.EndBoard)
             {

@@ -7,8 +7,8 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
+using Piggyback.Platform.Notifications;
 using Piggyback.Preferences;
-using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 using Piggyback.Sound;
@@ -18,8 +18,11 @@ namespace Piggyback.App;
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
-    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    /// <summary>Names the game's folders on Linux and its files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
     public const string ApplicationName = "piggyback";
+
+    /// <summary>Names the game's folders on Windows and macOS: <c>%APPDATA%\Piggyback</c>.</summary>
+    public const string Title = "Piggyback";
 
     /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
     public static string Version =>
@@ -39,7 +42,7 @@ public static class GameRunner
         DataFolders folders;
         try
         {
-            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.ForThisSystem(ApplicationName, Title);
         }
         catch (InvalidOperationException e)
         {
@@ -48,17 +51,28 @@ public static class GameRunner
         }
 
         if (options.RemindersCommand != null)
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Console.Error.WriteLine($"piggyback: {UnavailableNotificationScheduler.Explanation}");
+                return 1;
+            }
+
             return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
+        }
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
+        var moved = running ? null : MoveOldLayout(folders, out running);
         if (running)
         {
-            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.StateFolder}; only one can use it at a time");
             return 1;
         }
 
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
+        if (moved != null)
+            log.Write(moved);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -168,12 +182,13 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        window!.Presentation = session.AddPresentation();
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
         var host = CreateWindowHost(session, options, window);
         var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        session.Loop.AddAfterFrameReader(windowPreferences);
         var drawn = 0L;
         host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
@@ -181,7 +196,6 @@ public static class GameRunner
             var drewThisFrame = window.FramesDrawn != drawn;
             drawn = window.FramesDrawn;
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
-            windowPreferences.AfterFrame();
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
@@ -252,6 +266,22 @@ public static class GameRunner
             Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
             running = false;
             return null;
+        }
+    }
+
+    /// <summary>The log line of the files moved from where an earlier version kept them, if any; <paramref name="running"/> when an older game still uses them.</summary>
+    private static string? MoveOldLayout(DataFolders folders, out bool running)
+    {
+        running = false;
+        try
+        {
+            var outcome = OldLayout.MoveFiles(folders);
+            running = outcome.HeldByAnotherGame;
+            return outcome.LogLine;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not move the files an earlier version left in {folders.DataFolder} ({e.Message}); they stay there";
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
@@ -12,10 +13,10 @@ namespace Piggyback.Presentation;
 /// shoulders with a sway, name and score tags with a crown over the leader, a pop for each new
 /// figure and a "+1" over its runner, debris and a flash for a fallen tower, a camera shake for
 /// the user's collisions, a pulsing timer in the last five seconds and an end board that slides
-/// in. It reads the scene and the game's events after each frame and writes only its own state
-/// and its <see cref="Overlay"/>: a run is the same with it or without.
+/// in. It reads the scene and the game's events after every frame, drawn or not, and writes only
+/// its own state and its <see cref="Overlay"/>: a run is the same with it or without.
 /// </summary>
-public sealed class MatchPresentation : IPresentation, IFigurePainter
+public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFrameReader
 {
     public const float PopTime = 0.15f;
     public const float PlusOneTime = 0.6f;
@@ -77,7 +78,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     /// <summary>Pieces of fallen towers in flight.</summary>
     public int DebrisCount => _debris.Count;
 
-    public void Update()
+    /// <summary>Reads the frame that just ran; a second call for the same frame changes nothing.</summary>
+    public void AfterFrame()
     {
         var frame = _scene.Time.FrameCount;
         if (frame == _updatedFrame)
@@ -330,7 +332,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     private void AddTimerPulse(LoadingPanel match)
     {
         var left = match.GameTimer;
-        if (!match.isGameStarted() || left > LastSeconds || left <= 0)
+        if (match.PhaseUnderAd is not (MatchPhase.Running or MatchPhase.Paused) || left > LastSeconds || left <= 0)
             return;
         // Each whole second starts a beat: up to 1.2 and back within the first third of it.
         var intoSecond = MathF.Ceiling(left) - left;
@@ -341,7 +343,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
 
     private void AddEndBoard(LoadingPanel match)
     {
-        if (_endBoardAge == float.MaxValue || !_screens.EndPanel.activeInHierarchy)
+        if (_endBoardAge == float.MaxValue || match.PhaseUnderAd != MatchPhase.EndBoard)
             return;
         var rows = match.Events.EndBoard;
         for (var i = 0; i < _screens.EndNames.Count; i++)

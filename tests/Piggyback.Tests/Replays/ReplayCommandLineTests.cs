@@ -67,7 +67,7 @@ public sealed class ReplayCommandLineTests : IDisposable
 
     [Fact]
     public void The_version_comes_from_the_build() =>
-        Assert.StartsWith("0.1.0", GameRunner.Version, StringComparison.Ordinal);
+        Assert.StartsWith("0.2.0", GameRunner.Version, StringComparison.Ordinal);
 
     [Fact]
     public void The_replays_folder_keeps_the_last_twenty_runs_named_by_their_time()
