@@ -35,7 +35,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     /// <summary>Tower columns are drawn closer together than their colliders stand.</summary>
     public const float DrawnColumnSpread = 0.8f;
 
-    private const int Levels = 7;
+    private const int Levels = TowerLayout.Levels;
     private const float ColliderLevelHeight = 1f;
     private const int MaxPops = 64;
     private const int MaxFloats = 32;
@@ -127,17 +127,17 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         }
 
         var look = holder.parent == null ? null : LookOf(holder.parent.gameObject);
-        if (look == null)
+        if (look == null || figure.gameObject.GetComponent<TowerFigure>() is not { } placed)
             return;
         Wear(ref draw, look.Color);
-        PlaceInTower(node, holder.parent!, look, ref draw);
+        PlaceInTower(placed.Place.Level, holder.parent!, look, ref draw);
         var pop = PopScale(figure.gameObject);
         if (pop != 1f)
             draw.World = Matrix4x4.CreateScale(pop) * draw.World;
     }
 
     /// <summary>How high a tower of <paramref name="figures"/> is drawn above its runner's feet.</summary>
-    public static float DrawnTowerHeight(int figures) => 1f + (Math.Min(figures, Levels - 1) * DrawnLevelHeight);
+    public static float DrawnTowerHeight(int figures) => 1f + (TowerLayout.TopLevel(figures) * DrawnLevelHeight);
 
     private static void Wear(ref FigureDraw draw, Rgba color)
     {
@@ -147,9 +147,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     }
 
     /// <summary>Draws a tower figure on the shoulders below, the columns closer, the whole leaning with the runner.</summary>
-    private static void PlaceInTower(Node figure, Node runner, RunnerLook look, ref FigureDraw draw)
+    private static void PlaceInTower(int level, Node runner, RunnerLook look, ref FigureDraw draw)
     {
-        var level = (int)MathF.Round(figure.localPosition.Y * 10f);
         var world = draw.World;
         var position = new Vector3(world.M41, world.M42, world.M43);
         var feet = runner.position;
@@ -260,26 +259,11 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         var legs = TeamColors.Darker(color);
         for (var n = 0; n < figures; n++)
         {
-            var level = (n + 1) % Levels;
-            var column = n < Levels - 1 ? 0 : 1 + ((n - (Levels - 1)) / Levels);
-            var place = ColumnPlace(column) * (0.6f * DrawnColumnSpread);
-            _debris.Burst(feet + new Vector3(place.X, level * DrawnLevelHeight, place.Y), feet, color, legs);
+            var place = TowerLayout.PlaceOf(n);
+            var column = TowerLayout.ColumnStep(place.Column) * (0.6f * DrawnColumnSpread);
+            _debris.Burst(feet + new Vector3(column.X, place.Level * DrawnLevelHeight, column.Y), feet, color, legs);
         }
     }
-
-    /// <summary>A tower column's place in steps of one column, in the order the tower fills them.</summary>
-    private static Vector2 ColumnPlace(int column) => column switch
-    {
-        1 => new Vector2(1, 0),
-        2 => new Vector2(-1, 0),
-        3 => new Vector2(0, 1),
-        4 => new Vector2(1, 1),
-        5 => new Vector2(-1, 1),
-        6 => new Vector2(-1, -1),
-        7 => new Vector2(0, -1),
-        8 => new Vector2(1, -1),
-        _ => Vector2.Zero,
-    };
 
     private Vector3 Shake()
     {

@@ -4,6 +4,7 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Presentation;
+using Piggyback.Runners;
 using Piggyback.Scenery;
 using Piggyback.Sound;
 
@@ -175,7 +176,7 @@ public sealed class MatchPresentationTests
         foreach (var child in Enumerable.Range(0, user.dummyPlayerHolder.childCount).Select(user.dummyPlayerHolder.GetChild))
         {
             var figure = child.gameObject.GetComponent<FigureRenderer>()!;
-            var level = (int)MathF.Round(child.localPosition.Y * 10);
+            var level = child.gameObject.GetComponent<TowerFigure>()!.Place.Level;
             var draw = new FigureDraw { World = figure.transform.LocalToWorld, Pose = FigureClips.Hold };
             presentation.Paint(figure, ref draw);
             Assert.Equal(feet + (level * MatchPresentation.DrawnLevelHeight), draw.World.M42, 3);
