@@ -36,6 +36,9 @@ public static class GameRunner
         if (options.Icon)
             return SaveIcon(options.Out!);
 
+        if (options.Verify != null)
+            return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
+
         DataFolders folders;
         try
         {
@@ -166,7 +169,7 @@ public static class GameRunner
         }
         finally
         {
-            session.Recording?.Finish();
+            session.FinishRecording();
             session.Recording?.Dispose();
         }
     }

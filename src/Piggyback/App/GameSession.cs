@@ -164,6 +164,9 @@ public sealed class GameSession
         Loop.Ui.InterfaceScale = Preferences.UiScale;
     }
 
+    /// <summary>Ends the recording of this run, if one is made, with the digest of the state the run ended in.</summary>
+    public void FinishRecording() => Recording?.Finish(StateDigest.Of(this));
+
     private static List<T> ComponentsOf<T>(Scene scene)
         where T : Component
     {

@@ -27,12 +27,12 @@ public sealed class RecordingFaultTests : IDisposable
             session.AfterFrame(TestScenes.FrameTime, 0);
         }
 
-        session.Recording!.Finish();
-        session.Recording.Dispose();
+        session.FinishRecording();
+        session.Recording!.Dispose();
         file.Dispose();
 
         Assert.True(session.Match.isGameStarted());
         Assert.Equal(["the recording of this run stopped: " + FullDiskStream.Message], log.Lines.Where(l => l.Contains("recording", StringComparison.Ordinal)));
-        Assert.StartsWith("""{"seed":4,"formatVersion":1}""", File.ReadAllText(_folder.File("run.jsonl")));
+        Assert.StartsWith("""{"seed":4,"formatVersion":1,"simulation":1}""", File.ReadAllText(_folder.File("run.jsonl")));
     }
 }

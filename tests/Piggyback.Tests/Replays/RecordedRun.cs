@@ -54,8 +54,8 @@ internal sealed class RecordedRun : IDisposable
     /// <summary>Ends the recording and reads it back.</summary>
     public ReplayFile FinishRecording()
     {
-        Session.Recording!.Finish();
-        Session.Recording.Dispose();
+        Session.FinishRecording();
+        Session.Recording!.Dispose();
         return ReplayFile.Parse(File.ReadAllLines(RecordingPath));
     }
 
