@@ -131,8 +131,7 @@ public sealed class ReplayFile
                     else if (root.TryGetProperty("tuning", out var tuningElement))
                     {
                         RequireSeed(seed);
-                        if (!root.TryGetProperty("frame", out var frame) || !frame.TryGetInt64(out tuningFrame) || tuningFrame < 0)
-                            throw new FormatException("\"frame\" must be a non-negative integer");
+                        tuningFrame = InputScript.ReadFrame(root);
                         var texts = ReadTexts(tuningElement, "tuning");
                         tuning = new TuningTexts(Text(texts, TuningTexts.FirstAdKey), Text(texts, TuningTexts.Ad2adKey), Text(texts, TuningTexts.GameDurationKey), Text(texts, TuningTexts.PopulationKey));
                     }

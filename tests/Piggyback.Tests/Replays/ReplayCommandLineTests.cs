@@ -56,11 +56,16 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.All(stores.Zip(before), store => Assert.Equal(store.Second, File.ReadAllBytes(store.First)));
     }
 
-    [Fact]
-    public void A_recording_with_a_malformed_line_is_refused_with_exit_code_2()
+    // A pointer at the edge of a float once reached the physics as NaN and ended the game with exit code 134.
+    [Theory]
+    [InlineData("""{"seed":"x"}""")]
+    [InlineData("""{"seed":3}""", """{"frame":5,"pointer":"down","x":3.4e38,"y":-3.4e38}""")]
+    [InlineData("""{"seed":3}""", """{"frame":0,"realTime":"Infinity"}""")]
+    [InlineData("""{"seed":3}""", """{"frames":9223372036854775807}""")]
+    public void A_recording_with_a_malformed_line_is_refused_with_exit_code_2(params string[] lines)
     {
         var recording = _folder.File("bad.jsonl");
-        File.WriteAllLines(recording, ["""{"seed":"x"}"""]);
+        File.WriteAllLines(recording, lines);
 
         Assert.Equal(2, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--data-dir", _folder.Path])));
     }
