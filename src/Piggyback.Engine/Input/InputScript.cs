@@ -85,7 +85,13 @@ public sealed class InputScript : IInputSource, IFrameFeed
     /// longer than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
     /// naming the file or the line. IO failures are thrown as they are.
     /// </summary>
-    public static IReadOnlyList<string> ReadFile(string path)
+    public static IReadOnlyList<string> ReadFile(string path) => ReadFile(path, out _);
+
+    /// <summary>
+    /// As <see cref="ReadFile(string)"/>; <paramref name="lastLineUnended"/> says whether the file's
+    /// last line has no end of line, as when its writer was cut off in the middle of it.
+    /// </summary>
+    public static IReadOnlyList<string> ReadFile(string path, out bool lastLineUnended)
     {
         FileStream file;
         try
@@ -98,30 +104,30 @@ public sealed class InputScript : IInputSource, IFrameFeed
         }
 
         using var reader = new StreamReader(file);
-        return [.. ReadLines(reader)];
+        return ReadLines(reader, out lastLineUnended);
     }
 
-    private static IEnumerable<string> ReadLines(TextReader reader)
+    private static List<string> ReadLines(TextReader reader, out bool lastLineUnended)
     {
+        var lines = new List<string>();
         var line = new StringBuilder();
-        var lineNumber = 1;
         while (true)
         {
             var next = reader.Read();
             if (next is -1 or '\n')
             {
+                lastLineUnended = next == -1 && line.Length > 0;
                 if (next == -1 && line.Length == 0)
-                    yield break;
-                yield return line.ToString().TrimEnd('\r');
+                    return lines;
+                lines.Add(line.ToString().TrimEnd('\r'));
                 if (next == -1)
-                    yield break;
+                    return lines;
                 line.Clear();
-                lineNumber++;
                 continue;
             }
 
             if (line.Length >= MaxLineLength && next != '\r')
-                throw new InputScriptException($"input script line {lineNumber}: longer than {MaxLineLength} characters");
+                throw new InputScriptException($"input script line {lines.Count + 1}: longer than {MaxLineLength} characters");
             line.Append((char)next);
         }
     }
