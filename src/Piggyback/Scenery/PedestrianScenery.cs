@@ -20,8 +20,9 @@ public static class PedestrianScenery
         RunnerScenery.HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
         // Tower figures entering this volume join the pedestrian to their runner. It stops short of
-        // the ground, so that a standing pedestrian is not forever inside the level's colliders.
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.6f, 0) });
+        // the ground, so that a standing pedestrian is not forever inside the level's colliders, and
+        // detects tower figures alone: nothing else entering it would make the pedestrian join.
+        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.6f, 0), DetectedLayers = RunnerScenery.TowerFigureLayer });
         var animation = root.AddComponent<AnimationPlayer>();
         animation.AddClip(FigureClips.Waiting);
         animation.AddClip(FigureClips.Walking);

@@ -15,6 +15,12 @@ public static class RunnerScenery
 {
     public static readonly Vector3 HolderScale = new(6f, 10f, 6f);
 
+    /// <summary>
+    /// The physics layer of tower figures: the only colliders a pedestrian's trigger acts on, so it
+    /// detects no other and the broad phase never pairs it with the crowd or the city.
+    /// </summary>
+    public const uint TowerFigureLayer = 1 << 1;
+
     /// <summary>The ground's top, where runners and pedestrians stand (roads rise 0.05 above it).</summary>
     public const float GroundHeight = 0f;
 
@@ -70,7 +76,7 @@ public static class RunnerScenery
     // trigger climbs from it through the holder to the runner.
     private static Template Figure(FigureLook look) => new("TowerFigure", root =>
     {
-        root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
+        root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0), Layers = TowerFigureLayer });
         var animation = root.AddComponent<AnimationPlayer>();
         animation.AddClip(FigureClips.Running);
         animation.AddClip(FigureClips.TPose);
