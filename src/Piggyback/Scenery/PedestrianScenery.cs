@@ -23,9 +23,7 @@ public static class PedestrianScenery
         // the ground, so that a standing pedestrian is not forever inside the level's colliders, and
         // detects tower figures alone: nothing else entering it would make the pedestrian join.
         root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.6f, 0), DetectedLayers = RunnerScenery.TowerFigureLayer });
-        var animation = root.AddComponent<AnimationPlayer>();
-        animation.AddClip(FigureClips.Waiting);
-        animation.AddClip(FigureClips.Walking);
+        root.AddComponent(new AnimationPlayer { Clips = FigureClips.Pedestrian });
         FigureLook.Pedestrian.AddTo(root);
         root.AddComponent<FreePerson>();
     });

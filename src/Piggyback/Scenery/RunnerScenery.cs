@@ -45,9 +45,7 @@ public static class RunnerScenery
         body.Mass = 2f;
         HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
-        var animation = root.AddComponent<AnimationPlayer>();
-        animation.AddClip(FigureClips.Running);
-        animation.AddClip(FigureClips.Waiting);
+        root.AddComponent(new AnimationPlayer { Clips = FigureClips.Runner });
         look.AddTo(root);
 
         // No contact tag in this name: it is not a runner.
@@ -77,9 +75,7 @@ public static class RunnerScenery
     private static Template Figure(FigureLook look) => new("TowerFigure", root =>
     {
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0), Layers = TowerFigureLayer });
-        var animation = root.AddComponent<AnimationPlayer>();
-        animation.AddClip(FigureClips.Running);
-        animation.AddClip(FigureClips.TPose);
+        var animation = root.AddComponent(new AnimationPlayer { Clips = FigureClips.TowerFigure });
         animation.Play(FigureClips.TPose);
         look.AddTo(root);
     });

@@ -15,6 +15,9 @@ public sealed class LeaderboardManager : Component
     public const int LiveRows = 5;
     public const int EndRows = 7;
 
+    // Room for a row with any name the game gives or the name field takes in practice.
+    private const int RowBufferLength = 128;
+
     public List<Label> endPanelNameTextList = [];
     public List<Label> endPanelScoreTextList = [];
     public List<Label> player_RowText_List = [];
@@ -25,10 +28,10 @@ public sealed class LeaderboardManager : Component
     private readonly List<PlayerInfo> _standings = [];
     private readonly List<PlayerInfo> _records = [];
     private readonly RowText[] _shownRows = new RowText[LiveRows];
+    private char[] _rowBuffer = new char[RowBufferLength];
     private int? _shownScore;
 
-    // Every match counts the score up again through the same texts.
-    private readonly RepeatingTexts<int> _scoreTexts = new(static score => "Score : " + score.ToString(CultureInfo.InvariantCulture), capacity: 256);
+    private readonly char[] _scoreBuffer = new char[32];
 
     protected override void OnFrame()
     {
@@ -49,7 +52,7 @@ public sealed class LeaderboardManager : Component
         if (score != _shownScore)
         {
             _shownScore = score;
-            gameScore.text = _scoreTexts[score];
+            gameScore.Write(_scoreBuffer.AsSpan(0, FormatScore(_scoreBuffer, score)));
         }
     }
 
@@ -127,16 +130,24 @@ public sealed class LeaderboardManager : Component
         if (_shownRows[index] == row)
             return;
         _shownRows[index] = row;
-        player_RowText_List[index].text = RowLabel(index + 1, row);
+        // Formatted in place, so a score changing makes no new string; a longer name grows the buffer once.
+        int written;
+        while (!TryFormatRow(_rowBuffer, index + 1, row, out written))
+            _rowBuffer = new char[2 * _rowBuffer.Length];
+        player_RowText_List[index].Write(_rowBuffer.AsSpan(0, written));
     }
 
-    private static string RowLabel(int rank, RowText row)
+    /// <summary>Writes "Score : N"; returns the length.</summary>
+    private static int FormatScore(Span<char> buffer, int score)
     {
-        var number = rank.ToString(CultureInfo.InvariantCulture);
-        return row.IsPlayer
-            ? number + "- <color=#DE4D4EFF>" + row.Name + "</color>"
-            : number + "- " + row.Name + " " + row.Score.ToString(CultureInfo.InvariantCulture);
+        buffer.TryWrite(CultureInfo.InvariantCulture, $"Score : {score}", out var written);
+        return written;
     }
+
+    /// <summary>"N- name score", or for the user "N- " and the name in the user's colour.</summary>
+    private static bool TryFormatRow(Span<char> buffer, int rank, RowText row, out int written) => row.IsPlayer
+        ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written)
+        : buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- {row.Name} {row.Score}", out written);
 
     private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);
 }
