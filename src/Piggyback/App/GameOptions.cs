@@ -13,6 +13,7 @@ public sealed record GameOptions
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
                piggyback icon --out FILE
+               piggyback verify FILE
 
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
@@ -35,6 +36,8 @@ public sealed record GameOptions
           --out FILE              with icon: where the PNG goes
           --version               show the version
           --help                  show this text
+
+        An option's value can also follow an equals sign: --seed=4.
         """;
 
     public bool Headless { get; init; }
@@ -88,7 +91,10 @@ public sealed record GameOptions
     public string? Out { get; init; }
 
     /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
-    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null;
+    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null && Verify == null;
+
+    /// <summary>The recording the verify command plays again and checks; null for the game.</summary>
+    public string? Verify { get; init; }
 
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
@@ -105,6 +111,12 @@ public sealed record GameOptions
             options = options with { RemindersCommand = args[1] };
             i = 2;
         }
+        else if (args.Count > 0 && args[0] == "verify")
+        {
+            if (args.Count != 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException("verify needs one recording: piggyback verify FILE");
+            return options with { Verify = ParsePath("verify", args[1]) };
+        }
         else if (args.Count > 0 && args[0] == "icon")
         {
             options = options with { Icon = true };
@@ -113,9 +125,25 @@ public sealed record GameOptions
 
         for (; i < args.Count; i++)
         {
+            // "--opt=value" is "--opt value"; the value may itself hold '='.
             var name = args[i];
+            string? inlineValue = null;
+            var equals = name.IndexOf('=', StringComparison.Ordinal);
+            if (name.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = name[(equals + 1)..];
+                name = name[..equals];
+            }
+
             string Value()
             {
+                if (inlineValue != null)
+                {
+                    var value = inlineValue;
+                    inlineValue = null;
+                    return value;
+                }
+
                 if (i + 1 >= args.Count)
                     throw new UsageException($"{name} needs a value");
                 return args[++i];
@@ -146,6 +174,8 @@ public sealed record GameOptions
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
+            if (inlineValue != null)
+                throw new UsageException($"{name} takes no value, not \"{inlineValue}\"");
         }
 
         return Checked(options);

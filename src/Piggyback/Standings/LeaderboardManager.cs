@@ -8,7 +8,8 @@ namespace Piggyback.Standings;
 
 /// <summary>
 /// Ranks the runners of the match by score: the live top five and the user's score once a second,
-/// in every phase of the game, and the end board of seven when a match ends.
+/// in every phase of the game, and the end board of seven when a match ends. When the user is not
+/// among the five, a line under them gives the user's place and score.
 /// </summary>
 public sealed class LeaderboardManager : Component
 {
@@ -24,11 +25,15 @@ public sealed class LeaderboardManager : Component
     private float updateTime = 1;
     public Label gameScore = null!;
 
+    /// <summary>The user's place and score when it is below the live five; its object is shown only then.</summary>
+    public Label userPlaceRow = null!;
+
     // Records are refilled from the runners on every computation; only the objects are reused.
     private readonly List<PlayerInfo> _standings = [];
     private readonly List<PlayerInfo> _records = [];
     private readonly RowText[] _shownRows = new RowText[LiveRows];
     private char[] _rowBuffer = new char[RowBufferLength];
+    private (RowText Row, int Place) _shownPlace;
     private int? _shownScore;
 
     private readonly char[] _scoreBuffer = new char[32];
@@ -46,6 +51,7 @@ public sealed class LeaderboardManager : Component
         {
             for (var i = 0; i < LiveRows; i++)
                 WriteRow(i, standings[i]);
+            WriteUserPlace(standings);
         }
 
         var score = LoadingPanel.us.myPlayer.getScore();
@@ -82,6 +88,7 @@ public sealed class LeaderboardManager : Component
         foreach (var row in player_RowText_List)
             row.text = "-";
         Array.Clear(_shownRows);
+        ShowUserPlace(false);
     }
 
     private List<PlayerInfo> BuildStandings()
@@ -130,11 +137,42 @@ public sealed class LeaderboardManager : Component
         if (_shownRows[index] == row)
             return;
         _shownRows[index] = row;
-        // Formatted in place, so a score changing makes no new string; a longer name grows the buffer once.
+        WriteRow(player_RowText_List[index], index + 1, row, userScore: false);
+    }
+
+    private void WriteUserPlace(List<PlayerInfo> standings)
+    {
+        var place = standings.FindIndex(static record => record.isPlayer);
+        if (place < LiveRows)
+        {
+            ShowUserPlace(false);
+            return;
+        }
+
+        ShowUserPlace(true);
+        var user = standings[place];
+        var row = (Row: new RowText(user.username, user.score, IsPlayer: true, IsSet: true), Place: place + 1);
+        if (_shownPlace == row)
+            return;
+        _shownPlace = row;
+        WriteRow(userPlaceRow, row.Place, row.Row, userScore: true);
+    }
+
+    private void ShowUserPlace(bool shown)
+    {
+        // The line's plate is its parent: both come and go together.
+        var plate = userPlaceRow.transform.parent?.gameObject ?? userPlaceRow.gameObject;
+        if (plate.activeSelf != shown)
+            plate.SetActive(shown);
+    }
+
+    /// <summary>Formats the row in place, so a score changing makes no new string; a longer name grows the buffer once.</summary>
+    private void WriteRow(Label label, int rank, RowText row, bool userScore)
+    {
         int written;
-        while (!TryFormatRow(_rowBuffer, index + 1, row, out written))
+        while (!TryFormatRow(_rowBuffer, rank, row, userScore, out written))
             _rowBuffer = new char[2 * _rowBuffer.Length];
-        player_RowText_List[index].Write(_rowBuffer.AsSpan(0, written));
+        label.Write(_rowBuffer.AsSpan(0, written));
     }
 
     /// <summary>Writes "Score : N"; returns the length.</summary>
@@ -144,10 +182,12 @@ public sealed class LeaderboardManager : Component
         return written;
     }
 
-    /// <summary>"N- name score", or for the user "N- " and the name in the user's colour.</summary>
-    private static bool TryFormatRow(Span<char> buffer, int rank, RowText row, out int written) => row.IsPlayer
-        ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written)
-        : buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- {row.Name} {row.Score}", out written);
+    /// <summary>"N- name score", or for the user "N- " and the name in the user's colour, with the score after it if asked.</summary>
+    private static bool TryFormatRow(Span<char> buffer, int rank, RowText row, bool userScore, out int written) => !row.IsPlayer
+        ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- {row.Name} {row.Score}", out written)
+        : userScore
+            ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color> {row.Score}", out written)
+            : buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written);
 
     private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);
 }

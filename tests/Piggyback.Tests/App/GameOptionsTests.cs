@@ -35,10 +35,37 @@ public sealed class GameOptionsTests
     [InlineData("--audio-log |", "--audio-log needs a path, not an empty text")]
     [InlineData("--window 10x", "--window needs a size such as 1280x720, not \"10x\"")]
     [InlineData("reminders", "reminders needs deliver or list")]
+    [InlineData("verify", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify a.jsonl b.jsonl", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify --headless", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify |", "verify needs a path, not an empty text")]
     public void Unknown_or_malformed_options_are_named(string args, string message)
     {
         // "|" stands for an empty argument.
         var error = Assert.Throws<UsageException>(() => GameOptions.Parse([.. args.Split(' ').Select(a => a == "|" ? "" : a)]));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("--seed=4 --frames=600", "--seed 4 --frames 600")]
+    [InlineData("--window=800x600 --headless", "--window 800x600 --headless")]
+    [InlineData("--data-dir=/tmp/a=b --input=s.jsonl", "--data-dir /tmp/a=b --input s.jsonl")]
+    [InlineData("reminders list --data-dir=/tmp/d", "reminders list --data-dir /tmp/d")]
+    [InlineData("--remote-config=https://example.test/c?x=1", "--remote-config https://example.test/c?x=1")]
+    public void A_value_after_an_equals_sign_reads_as_the_next_argument(string joined, string separate) =>
+        Assert.Equal(GameOptions.Parse(separate.Split(' ')), GameOptions.Parse(joined.Split(' ')));
+
+    [Theory]
+    [InlineData("--headless=yes", "--headless takes no value, not \"yes\"")]
+    [InlineData("--help=", "--help takes no value, not \"\"")]
+    [InlineData("--frames=", "--frames needs a positive integer, not \"\"")]
+    [InlineData("--data-dir=", "--data-dir needs a path, not an empty text")]
+    [InlineData("--bogus=1", "unknown option --bogus")]
+    [InlineData("--seed=x", "--seed needs an integer, not \"x\"")]
+    public void A_value_after_an_equals_sign_is_checked_as_a_separate_one(string args, string message)
+    {
+        var error = Assert.Throws<UsageException>(() => GameOptions.Parse(args.Split(' ')));
 
         Assert.Equal(message, error.Message);
     }

@@ -16,7 +16,9 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "d021c5e6c1f41dd7bc19e26ce86451a94ec979f2e8ad8536ba71921e6523621f";
+    // Re-pinned for a change in how the game plays, the hash takes SimulationVersion.Current up by
+    // one in the same commit: recordings of the older play are then no longer raced as ghosts.
+    private const string PinnedHash = "295da977cd197bd5559374be7c8e46f523e0c848dfbc2bf930ee5058d14b03e0";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
