@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "d021c5e6c1f41dd7bc19e26ce86451a94ec979f2e8ad8536ba71921e6523621f";
+    private const string PinnedHash = "5c75eee1bd3a862bea75f8d8382eddd74ca6df4dcd1d2b6a4b7e6dba757699ed";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.

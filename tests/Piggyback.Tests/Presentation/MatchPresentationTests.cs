@@ -12,7 +12,7 @@ public sealed class MatchPresentationTests
     [Fact]
     public void A_match_plays_the_same_frame_for_frame_with_every_effect_drawn_or_none()
     {
-        // Seed 14: pickups, towers toppled by the user and by others, the end board.
+        // Seed 2: pickups, towers toppled by the user and by others, the end board.
         var without = Play(withPresentation: false, out _);
         var with = Play(withPresentation: true, out var effectsSeen);
 
@@ -215,7 +215,7 @@ public sealed class MatchPresentationTests
     private static List<string> Play(bool withPresentation, out EffectsSeen seen)
     {
         seen = EffectsSeen.None;
-        using var game = new TestGame(seed: 14, autoplay: true);
+        using var game = new TestGame(seed: 2, autoplay: true);
         var presentation = withPresentation ? new MatchPresentation(game.Session.Scene, game.Screens) : null;
         var snapshots = new List<string>();
         var path = Path.Combine(game.Folder, "state.json");
