@@ -128,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Gather(scene, Frustum.FromViewProjection(ViewProjection), overlay);
 
         // BeginMode3D keeps raylib's matrix stack balanced; the matrices are ours.
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.VerticalFieldOfView(screenSize.X / Math.Max(1f, screenSize.Y)), CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
         Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(view));
         Raylib.SetShaderValue(_material.Shader, _cameraPositionLocation, _eye, ShaderUniformDataType.Vec3);

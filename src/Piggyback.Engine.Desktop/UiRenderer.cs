@@ -26,7 +26,6 @@ internal sealed class UiRenderer(TextDrawer text)
     {
         var interfaceScale = ui.InterfaceScale;
         var scale = UiRect.Scale(screen, interfaceScale);
-        var pointer = Raylib.GetMousePosition();
         var widgets = ui.Ordered;
         for (var i = 0; i < widgets.Count; i++)
         {
@@ -43,7 +42,7 @@ internal sealed class UiRenderer(TextDrawer text)
                     ControlDrawer.DrawIconButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale);
                     break;
                 case Button button:
-                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale, pointer);
+                    DrawButton(button, UiLayout.ScreenRect(button.Rect, screen, interfaceScale), scale, button.Rect.Contains(screen, ui.PointerPosition, interfaceScale));
                     break;
                 case Slider slider:
                     ControlDrawer.DrawSlider(slider, UiLayout.ScreenRect(slider.Rect, screen, interfaceScale), scale);
@@ -139,12 +138,11 @@ internal sealed class UiRenderer(TextDrawer text)
         return width;
     }
 
-    private void DrawButton(Button button, Rectangle box, float scale, Vector2 pointer)
+    private void DrawButton(Button button, Rectangle box, float scale, bool hovered)
     {
         var background = ToColor(button.Background);
         var depth = 5f * scale;
         var pressed = button.IsPressed;
-        var hovered = Raylib.CheckCollisionPointRec(pointer, box);
         // A darker lip under the face: the face sinks onto it when pressed.
         Plate(box with { Y = box.Y + depth }, 12f * scale, Shade(background, 0.55f));
         if (pressed)

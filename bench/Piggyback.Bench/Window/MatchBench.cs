@@ -16,8 +16,10 @@ namespace Piggyback.Bench.Window;
 /// Measures whole frames of the game in the window (the match, physics, the presentation and
 /// drawing): the user's and six computer runners with full towers of 62 figures in view, a
 /// pedestrian crowd, and every effect at once: pops and "+1"s, a fallen tower's debris in the air, a
-/// camera shake, the pulsing last seconds and the sliding end board. The computer runners are
-/// held in their places so the towers stay full. Then the same without effects, and larger crowds.
+/// camera shake and the pulsing last seconds. The computer runners are held in their places so the
+/// towers stay full, and the match starts again before its time runs out, so no measured frame of a
+/// match shows the end board. Then the same without effects, larger crowds, and the end board over
+/// the game's crowd on a row of its own.
 /// </summary>
 internal static class MatchBench
 {
@@ -29,26 +31,43 @@ internal static class MatchBench
         new(-4, 0, 3), new(4, 0, 3), new(-7, 0, 8), new(7, 0, 8), new(-2.5f, 0, 10), new(3, 0, -2.5f),
     ];
 
-    /// <summary>The runs measured: the game's crowd without effects and with every effect, then larger crowds without.</summary>
-    private static readonly (int Crowd, bool Effects)[] Runs = [(200, false), (200, true), (1000, false), (2000, false), (3000, false), (4000, false)];
+    /// <summary>Time left at which the match is started again, longer than the longest frame the clock gives.</summary>
+    private const float RestartBelowSeconds = 0.5f;
+
+    private enum Show
+    {
+        NoEffects,
+        EveryEffect,
+        EndBoard,
+    }
+
+    /// <summary>The runs measured: the game's crowd without effects and with every effect, larger crowds without, then the end board.</summary>
+    private static readonly (int Crowd, Show Show)[] Runs =
+        [(200, Show.NoEffects), (200, Show.EveryEffect), (1000, Show.NoEffects), (2000, Show.NoEffects), (3000, Show.NoEffects), (4000, Show.NoEffects), (200, Show.EndBoard)];
 
     public static int Run(GameOptions options, ILog log)
     {
         using var window = new DesktopWindow(new WindowSettings("Piggyback match bench", options.WindowSize, options.Msaa, VSync: false), log);
         // A first session runs slower (code still being compiled, caches cold): it is not counted.
-        Measure(options, log, window, Runs[0].Crowd, Runs[0].Effects);
-        foreach (var (crowd, effects) in Runs)
+        Measure(options, log, window, Runs[0].Crowd, Runs[0].Show);
+        foreach (var (crowd, show) in Runs)
         {
-            var (median, p99, bytes, presentationBytes) = Measure(options, log, window, crowd, effects);
+            var (median, p99, bytes, presentationBytes, endBoardFrames) = Measure(options, log, window, crowd, show);
+            var shown = show switch
+            {
+                Show.EveryEffect => "every effect",
+                Show.EndBoard => "end board, no effects",
+                _ => "no effects",
+            };
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"match bench: {crowd} pedestrians, {(effects ? "every effect" : "no effects")}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {bytes} bytes allocated a frame{(effects ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
+                $"match bench: {crowd} pedestrians, {shown}: median {median:F2} ms, p99 {p99:F2} ms over {MeasuredFrames} frames at {options.WindowSize.X}x{options.WindowSize.Y}, MSAA {(options.Msaa ? "on" : "off")}; {endBoardFrames} frames showed the end board; {bytes} bytes allocated a frame{(show == Show.EveryEffect ? string.Create(CultureInfo.InvariantCulture, $", {presentationBytes} of them by the presentation") : "")}"));
         }
 
         return 0;
     }
 
-    private static (double Median, double P99, long Bytes, long PresentationBytes) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, bool effects)
+    private static (double Median, double P99, long Bytes, long PresentationBytes, int EndBoardFrames) Measure(GameOptions options, ILog log, DesktopWindow window, int crowd, Show show)
     {
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
         try
@@ -58,19 +77,33 @@ internal static class MatchBench
             match.populationDefault = crowd;
             match.prepareeee();
             Stage(match);
+            var effects = show == Show.EveryEffect;
             var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
             window.Presentation = presentation;
+            if (presentation != null)
+                session.Loop.AddAfterFrameReader(presentation, first: true);
             match.gameDurationDefault = 5;
-            match.draggingStarted();
+            if (show == Show.EndBoard)
+            {
+                match.leaderboardManager.calculateEndPanelValues();
+                session.Screens.EndPanel.SetActive(true);
+            }
+            else
+                match.draggingStarted();
 
             var measured = new double[MeasuredFrames];
             var frame = 0;
+            var endBoardFrames = 0;
             long allocatedBefore = 0, allocated = 0;
             new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock())).Run(WarmUpFrames + MeasuredFrames, null, seconds =>
             {
+                if (frame >= WarmUpFrames && session.Screens.EndPanel.activeSelf)
+                    endBoardFrames++;
                 Hold(match);
+                if (show != Show.EndBoard && match.GameTimer < RestartBelowSeconds)
+                    match.draggingStarted();
                 if (effects)
-                    Stir(match, session.Screens, frame);
+                    Stir(match, frame);
                 if (frame == WarmUpFrames - 1)
                 {
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -84,7 +117,7 @@ internal static class MatchBench
             });
             window.Presentation = null;
             Array.Sort(measured);
-            return (measured[measured.Length / 2], measured[(measured.Length * 99) / 100], allocated / MeasuredFrames, (presentation?.AllocatedBytes ?? 0) / MeasuredFrames);
+            return (measured[measured.Length / 2], measured[(measured.Length * 99) / 100], allocated / MeasuredFrames, (presentation?.AllocatedBytes ?? 0) / MeasuredFrames, endBoardFrames);
         }
         finally
         {
@@ -119,8 +152,8 @@ internal static class MatchBench
         }
     }
 
-    /// <summary>Keeps every effect going: pickups each few frames, a tower bursting each second (one always in the air), the user in a collision, the end board re-filled, the last seconds never over.</summary>
-    private static void Stir(LoadingPanel match, MatchScreens screens, int frame)
+    /// <summary>Keeps every effect going: pickups each few frames, a tower bursting each second (one always in the air), the user in a collision.</summary>
+    private static void Stir(LoadingPanel match, int frame)
     {
         var events = match.Events;
         var runners = match.aiPlayerList;
@@ -136,14 +169,5 @@ internal static class MatchBench
             var loser = runners[frame / 60 % runners.Count];
             events.Publish(new GameEvent(GameEventKind.TowerFell, loser, match.myPlayer, Position: loser.transform.position, Lost: BasicPlayer.MaxFigures));
         }
-
-        if (frame % 120 == 0)
-        {
-            match.leaderboardManager.calculateEndPanelValues();
-            screens.EndPanel.SetActive(true);
-        }
-
-        if (frame % 150 == 0)
-            match.draggingStarted();
     }
 }

@@ -60,8 +60,8 @@ internal static unsafe class RenderFrameBenchmark
         var tops = renderer.Tops.Items[..renderer.Tops.Count];
         var others = renderer.OtherMeshes.Select(m => (m.Mesh, Items: m.Batch.Items[..m.Batch.Count])).ToArray();
         var camera = scene.MainCamera!;
-        var view = RaylibMatrix.FromNumerics(CameraMatrices.View(camera));
-        var projection = RaylibMatrix.FromNumerics(CameraMatrices.Projection(camera, size.X / size.Y));
+        var view = RaylibMatrix.FromNumerics(Engine.Rendering.CameraMatrices.View(camera));
+        var projection = RaylibMatrix.FromNumerics(Engine.Rendering.CameraMatrices.Projection(camera, size.X / size.Y));
         var sky = new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255);
 
         void Bare()

@@ -119,7 +119,8 @@ public readonly record struct InputEvent(
         }
     }
 
-    private static readonly string[] Names = ["pointer", "key", "button", "stick", "focus", "screenShift", "text", "ui"];
+    /// <summary>The members that make a line an input event.</summary>
+    public static readonly IReadOnlyList<string> Names = ["pointer", "key", "button", "stick", "focus", "screenShift", "text", "ui"];
 
     /// <summary>Whether the line's object is an input event at all (it names a pointer, key, button, stick, focus, screen shift, text or ui).</summary>
     public static bool IsEvent(JsonElement root)

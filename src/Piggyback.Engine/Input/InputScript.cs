@@ -36,6 +36,8 @@ public sealed class InputScript : IInputSource, IFrameFeed
     /// <summary>No event needs more; a longer line is a wrong file (or no end of line at all).</summary>
     public const int MaxLineLength = 64 * 1024;
 
+    private static readonly string[] FrameMembers = ["frameTime", "realTime", "window"];
+
     private readonly ScriptEvent[] _events;
     private readonly FrameLine[] _frameLines;
     private readonly long? _frames;
@@ -139,6 +141,8 @@ public sealed class InputScript : IInputSource, IFrameFeed
                     continue;
                 }
 
+                if (UnknownMembers(root) is { } unknown)
+                    throw new FormatException($"unknown event {unknown}: this Piggyback reads {string.Join(", ", InputEvent.Names.Concat(FrameMembers).Select(n => $"\"{n}\""))} lines");
                 var frame = ReadFrame(root);
                 if (InputEvent.IsEvent(root))
                     events.Add(new ScriptEvent(frame, InputEvent.Parse(root), lineNumber));
@@ -188,6 +192,15 @@ public sealed class InputScript : IInputSource, IFrameFeed
     }
 
     public bool IsFinished(long framesRun) => framesRun >= _frames;
+
+    /// <summary>The members of a line that names nothing this build reads (a newer game's line), quoted; null for any other line.</summary>
+    private static string? UnknownMembers(JsonElement root)
+    {
+        if (InputEvent.IsEvent(root) || FrameMembers.Any(name => root.TryGetProperty(name, out _)))
+            return null;
+        var names = root.EnumerateObject().Select(m => m.Name).Where(n => n != "frame").Select(n => $"\"{n}\"").ToList();
+        return names.Count == 0 ? null : string.Join(", ", names);
+    }
 
     private static long ReadFrame(JsonElement root) =>
         root.TryGetProperty("frame", out var frameElement) && frameElement.TryGetInt64(out var frame) && frame >= 0

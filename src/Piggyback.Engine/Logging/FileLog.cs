@@ -4,13 +4,15 @@ using Piggyback.Engine.Files;
 namespace Piggyback.Engine.Logging;
 
 /// <summary>
-/// Writes each line to <c>output</c> (the game passes standard output) and to a log file; traces
-/// and the log's own troubles go to <c>errors</c> (standard error) only. The file is appended to, so a second
+/// Writes each line to <c>output</c> (the game passes standard error, keeping standard output for
+/// what a command prints as its result) and to a log file; traces and the log's own troubles go to
+/// <c>errors</c> only. An <c>output</c> that refuses a line (a closed or full terminal) is given
+/// up on, the file still written. The file is appended to, so a second
 /// run never wipes what the first one wrote, and once it reaches <see cref="RotateAt"/> bytes it
 /// becomes <c>NAME.1</c> (replacing the older one) and a fresh file starts. A symbolic link is
 /// written through to its target; a pipe, device or folder in the file's place, or a file that
-/// cannot be opened or written, is reported once on standard error and the game goes on logging
-/// to standard output.
+/// cannot be opened or written, is reported once on <c>errors</c> and the game goes on logging
+/// to <c>output</c> alone.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly string _path = "";
     private StreamWriter? _file;
     private long _length;
+    private bool _echoes = true;
 
     public FileLog(string path, TextWriter output, TextWriter errors)
     {
@@ -37,13 +40,24 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _errors.WriteLine($"could not open the log file {path}: {e.Message}");
+            TellErrors($"could not open the log file {path}: {e.Message}");
         }
     }
 
     public void Write(string line)
     {
-        _output.WriteLine(line);
+        if (_echoes)
+        {
+            try
+            {
+                _output.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _echoes = false;
+            }
+        }
+
         if (_file == null)
             return;
         try
@@ -55,15 +69,27 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"could not write the log file: {e.Message}");
+            TellErrors($"could not write the log file: {e.Message}");
             _file?.Dispose();
             _file = null;
         }
     }
 
-    public void WriteTrace(string trace) => _errors.WriteLine(trace);
+    public void WriteTrace(string trace) => TellErrors(trace);
 
     public void Dispose() => _file?.Dispose();
+
+    /// <summary>A terminal that refuses even this has nowhere left to be told; the game plays on.</summary>
+    private void TellErrors(string text)
+    {
+        try
+        {
+            _errors.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 
     private void Open()
     {

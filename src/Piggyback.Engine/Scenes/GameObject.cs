@@ -10,7 +10,14 @@ public sealed class GameObject
         Scene = scene;
         this.name = name;
         transform = new Node(this);
+        CreationIndex = scene.TakeCreationIndex();
     }
+
+    /// <summary>
+    /// The object's place in the order its scene created objects: the same run creates them in the
+    /// same order, so whatever is keyed by it looks the same from run to run.
+    /// </summary>
+    public int CreationIndex { get; }
 
     public string name { get; set; }
 

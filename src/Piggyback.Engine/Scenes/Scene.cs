@@ -23,6 +23,7 @@ public sealed class Scene
     private static Scene? t_current;
 
     private readonly List<GameObject> _objects = [];
+    private int _objectsCreated;
     private readonly List<Component> _physicsSteppers = [];
     private readonly List<Component> _frameSteppers = [];
     private readonly List<Component> _pendingStart = [];
@@ -83,6 +84,9 @@ public sealed class Scene
     /// <summary>The scene's published <typeparamref name="T"/>, or null before one is published.</summary>
     public T? Published<T>() where T : Component =>
         _published.TryGetValue(typeof(T), out var component) ? (T)component : null;
+
+    /// <summary>Hands out creation indices: 0 for the scene's first object, then one more for each.</summary>
+    internal int TakeCreationIndex() => _objectsCreated++;
 
     /// <summary>Creates an active object, at the root or under <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, Node? parent = null)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
@@ -9,15 +10,22 @@ namespace Piggyback.Engine.Settings;
 /// interrupted save leaves the previous file whole, a linked file stays linked and a file of mode
 /// 0600 stays 0600 (a new one is made 0600: it may hold an ad key). A file that cannot be read as
 /// settings is moved aside (never deleted) and the store starts empty; a pipe or device in its
-/// place is left alone and the store starts empty.
+/// place is left alone and the store starts empty. The file says its format in a
+/// <c>formatVersion</c> text; one made by a newer build is left as it is and never saved over.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The format this build writes and the newest it reads.</summary>
+    public const int FormatVersion = 1;
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly ILog _log;
     private readonly Func<Stream, Stream> _wrapTemporary;
     private readonly TimeProvider _time;
+
+    // A file of a newer format is the player's, kept for the build that wrote it.
+    private bool _leftAsItIs;
 
     // The clock dates the name of a damaged file kept aside; the system clock unless given.
     public SettingsStore(string path, ILog log, TimeProvider? time = null)
@@ -65,10 +73,20 @@ public sealed class SettingsStore
     {
         if (_path == null)
             return true;
+        if (_leftAsItIs)
+            return false;
         try
         {
             using var replacement = AtomicFile.Begin(_path, AtomicFile.OwnerOnly, createFolder: true);
-            JsonSerializer.Serialize(_wrapTemporary(replacement.Stream), _values, SettingsJson.Default.DictionaryStringString);
+            using (var json = new Utf8JsonWriter(_wrapTemporary(replacement.Stream), new JsonWriterOptions { Indented = true }))
+            {
+                json.WriteStartObject();
+                json.WriteString(FileFormat.VersionMember, FormatVersion.ToString(CultureInfo.InvariantCulture));
+                foreach (var (key, value) in _values)
+                    json.WriteString(key, value);
+                json.WriteEndObject();
+            }
+
             replacement.Commit();
             return true;
         }
@@ -93,16 +111,26 @@ public sealed class SettingsStore
             }
 
             using var stream = RegularFile.OpenRead(path);
-            var values = JsonSerializer.Deserialize(stream, SettingsJson.Default.DictionaryStringString)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (key, value) in values)
+            using var document = JsonDocument.Parse(stream);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the settings are not a JSON object");
+            FileFormat.ReadVersion(root, FormatVersion);
+            foreach (var member in root.EnumerateObject())
             {
-                if (value == null)
-                    throw new JsonException($"\"{key}\" has no text value");
-                _values[key] = value;
+                if (member.Name == FileFormat.VersionMember)
+                    continue;
+                if (member.Value.ValueKind != JsonValueKind.String)
+                    throw new JsonException($"\"{member.Name}\" has no text value");
+                _values[member.Name] = member.Value.GetString()!;
             }
         }
-        catch (JsonException e)
+        catch (NewerFormatException e)
+        {
+            _leftAsItIs = true;
+            _log.Write($"settings file {path} was {e.Message}; leaving it as it is and starting with empty settings that are not saved");
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             _values.Clear();
             MoveAside(path, e.Message);

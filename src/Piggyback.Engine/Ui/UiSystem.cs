@@ -25,6 +25,12 @@ public sealed class UiSystem
     /// <summary>The player's interface scale: every widget's size and offset is multiplied by it.</summary>
     public float InterfaceScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Where the frame's input put the pointer at the last <see cref="Process"/>, y up: what draws
+    /// hover reads it, so a replay shows the recorded pointer, never the watcher's.
+    /// </summary>
+    public Vector2 PointerPosition { get; private set; }
+
     /// <summary>Active widgets in drawing order, as of the last call to <see cref="Collect"/>.</summary>
     public IReadOnlyList<UiElement> Ordered => _ordered;
 
@@ -43,6 +49,7 @@ public sealed class UiSystem
 
     public void Process(Scene scene, InputState input)
     {
+        PointerPosition = input.PointerPosition;
         var events = new UiEvents(input.PointerPosition, ScreenSize, InterfaceScale, input);
         if (input.Activations.Count > 0)
             ActivateByName(scene, input);

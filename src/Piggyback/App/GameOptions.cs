@@ -35,6 +35,8 @@ public sealed record GameOptions
           --out FILE              with icon: where the PNG goes
           --version               show the version
           --help                  show this text
+
+        An option's value can also follow an equals sign: --seed=4.
         """;
 
     public bool Headless { get; init; }
@@ -113,9 +115,25 @@ public sealed record GameOptions
 
         for (; i < args.Count; i++)
         {
+            // "--opt=value" is "--opt value"; the value may itself hold '='.
             var name = args[i];
+            string? inlineValue = null;
+            var equals = name.IndexOf('=', StringComparison.Ordinal);
+            if (name.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inlineValue = name[(equals + 1)..];
+                name = name[..equals];
+            }
+
             string Value()
             {
+                if (inlineValue != null)
+                {
+                    var value = inlineValue;
+                    inlineValue = null;
+                    return value;
+                }
+
                 if (i + 1 >= args.Count)
                     throw new UsageException($"{name} needs a value");
                 return args[++i];
@@ -146,6 +164,8 @@ public sealed record GameOptions
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
+            if (inlineValue != null)
+                throw new UsageException($"{name} takes no value, not \"{inlineValue}\"");
         }
 
         return Checked(options);

@@ -20,19 +20,30 @@ public static class GameScene
     /// <summary>Where the user's runner stands when the game starts: the middle of the roaming area.</summary>
     public static readonly Vector3 MyPlayerStart = RoamingArea.Centre;
 
-    /// <summary>Where the camera looks, from the user's runner's feet.</summary>
-    private static readonly Vector3 CameraAim = new(0, 1.5f, 3f);
+    /// <summary>
+    /// Where the camera looks, from the user's runner's feet: 1.5 up and 3 ahead, 44° down from
+    /// 12 up and 8 behind. With <see cref="CameraFieldOfView"/> this shows 18 units of ground ahead
+    /// of the runner below the timer, 24 across through it and a full tower whole (measured in
+    /// CameraViewTests).
+    /// </summary>
+    public static readonly Vector3 CameraAim = new(0, 1.5f, 3f);
+
+    /// <summary>Vertical field of view at 16:9 and wider, in degrees.</summary>
+    public const float CameraFieldOfView = 55f;
+
+    /// <summary>Narrower screens widen the vertical view up to this to keep what a 16:9 screen shows across.</summary>
+    public const float CameraMaxFieldOfView = 60f;
 
     public static MatchScreens Build(Scene scene, GamePlatform platform)
     {
         City.Build(scene).AddComponent<World>();
 
         // From 12 up and 8 behind the user's runner, which moves it, toward a point a little ahead
-        // of the runner and up: with a narrow view a full tower stands upright in the lower half.
+        // of the runner and up: the runner in the lower half, a full tower upright above it.
         var camera = scene.CreateObject("Main Camera");
         camera.transform.position = MyPlayerStart + new Vector3(0, 12, -8);
         camera.transform.LookAt(MyPlayerStart + CameraAim);
-        var lens = camera.AddComponent(new Camera { FieldOfView = 42f, SubjectHeight = 4.5f });
+        var lens = camera.AddComponent(new Camera { FieldOfView = CameraFieldOfView, MaxFieldOfView = CameraMaxFieldOfView, SubjectHeight = 4.5f });
         scene.MainCamera = lens;
 
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, MyPlayerStart);
@@ -58,6 +69,7 @@ public static class GameScene
         board.endPanelNameTextList = screens.EndNames;
         board.endPanelScoreTextList = screens.EndScores;
         board.gameScore = screens.GameScore;
+        board.userPlaceRow = screens.UserPlace;
 
         nameScript.nameText = screens.NameField;
         screens.NameField.EditingEnded += nameScript.setPlayerName;
@@ -72,7 +84,7 @@ public static class GameScene
         settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
 
         // After every other widget, so that the ad overlays are drawn over them.
-        AddAds(scene, platform, block);
+        AddAds(scene, platform, block, match);
 
         // After the ad scheduler: remote cool-downs found at scene start must not be overwritten
         // by the scheduler's own defaults, which it assigns in its scene start.
@@ -92,7 +104,6 @@ public static class GameScene
     {
         var panelKeys = scene.CreateObject("PanelKeys").AddComponent<PanelKeys>();
         panelKeys.match = match;
-        panelKeys.screens = screens;
 
         var pause = scene.CreateObject("MatchPause").AddComponent(new MatchPause(platform.Settings));
         pause.match = match;
@@ -103,11 +114,12 @@ public static class GameScene
         hint.hint = screens.FirstHint;
     }
 
-    private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block)
+    private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block, LoadingPanel match)
     {
         var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, platform.Environment);
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
+        match.IsAdShown = () => primary.IsShowingAd || fallback.IsShowingAd;
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);
         scene.CreateObject("FullscreenKey").AddComponent(new FullscreenKey(device));
         scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(

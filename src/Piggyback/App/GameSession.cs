@@ -17,6 +17,7 @@ using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
 using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
+using Piggyback.Presentation;
 using Piggyback.Records;
 using Piggyback.Replays;
 using Piggyback.Runners;
@@ -76,8 +77,8 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
-    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+    /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
     /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
@@ -118,7 +119,9 @@ public sealed class GameSession
             scene.Input.Recorder = recording.Recorder;
         }
 
-        var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        INotificationScheduler notifications = OperatingSystem.IsWindows()
+            ? new UnavailableNotificationScheduler(log)
+            : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
@@ -148,10 +151,14 @@ public sealed class GameSession
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, audio, audioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed, records), sound, settingsPanel, meter, records, recording);
+        var snapshot = new StateSnapshot(scene, screens, seed, records);
+        loop.AddAfterFrameReader(snapshot);
+        loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(sound);
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
     }
 
     /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
@@ -163,14 +170,24 @@ public sealed class GameSession
     };
 
     /// <summary>
-    /// After each frame, on the main thread: counts ended matches and the records, plays what the frame gave to
-    /// hear, measures the frame and takes up the interface scale chosen in it.
+    /// Draws the match's effects from now on: a presentation that reads every frame, drawn or not,
+    /// first of the loop's after-frame readers (before the sound, the records and the window's
+    /// choices, which the loop's other readers are).
+    /// </summary>
+    public MatchPresentation AddPresentation()
+    {
+        var presentation = new MatchPresentation(Scene, Screens);
+        Loop.AddAfterFrameReader(presentation, first: true);
+        return presentation;
+    }
+
+    /// <summary>
+    /// After each frame and its drawing, on the main thread: measures the frame and takes up the
+    /// interface scale chosen in it. What reads the frame's state and events has read it already,
+    /// as the loop's after-frame readers.
     /// </summary>
     public void AfterFrame(double frameSeconds, double drawSeconds)
     {
-        Snapshot.Observe();
-        Records.Observe();
-        Sound.AfterFrame();
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
     }

@@ -1,9 +1,12 @@
+using Piggyback.Engine.Desktop;
+
 namespace Piggyback.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         GameOptions options;
         try
         {
@@ -17,10 +20,7 @@ public static class Program
         }
 
         if (options.Help)
-        {
-            Console.WriteLine(GameOptions.Usage);
-            return 0;
-        }
+            return CommandOutput.Print(Console.Out, Console.Error, GameOptions.Usage);
 
         return GameRunner.Run(options);
     }

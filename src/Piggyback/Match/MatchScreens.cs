@@ -48,6 +48,11 @@ public sealed class MatchScreens
         board.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
         for (var i = 0; i < 5; i++)
             LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(28, -40 - (i * 34)), 26, TextAlign.Left, width: 300));
+        // Under the board, shown only when the user is below its five rows.
+        var placePlate = scene.CreateObject("UserPlacePlate", GamePanel.transform);
+        placePlate.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
+        UserPlace = Text(scene, placePlate, "UserPlace", "", new Vector2(0f, 1f), new Vector2(28, -228), 26, TextAlign.Left, width: 300);
+        placePlate.SetActive(false);
         GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-16, -44), 34, TextAlign.Centre, width: 230);
         GameScore.Rect = GameScore.Rect with { Pivot = new Vector2(1f, 0.5f) };
         GameScore.Backing = Plate;
@@ -105,6 +110,9 @@ public sealed class MatchScreens
     public List<Label> LiveRows { get; } = [];
 
     public Label GameScore { get; }
+
+    /// <summary>The user's place and score under the live board, when the user is not among its rows.</summary>
+    public Label UserPlace { get; }
 
     public GameObject EndPanel { get; }
 

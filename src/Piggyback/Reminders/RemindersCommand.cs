@@ -10,16 +10,26 @@ namespace Piggyback.Reminders;
 /// </summary>
 public static class RemindersCommand
 {
-    public static int Run(string command, DataFolders folders)
+    /// <summary>Runs <paramref name="command"/>: the list, or reminders printed without a notifier, go to <paramref name="output"/>; an output that refuses them makes the result 1.</summary>
+    public static int Run(string command, DataFolders folders, TextWriter output, TextWriter errors)
     {
-        var scheduler = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, new TextWriterLog(Console.Error));
+        var scheduler = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, new TextWriterLog(errors));
         if (command == "list")
         {
-            List(scheduler, Console.Out);
-            return 0;
+            try
+            {
+                List(scheduler, output);
+                output.Flush();
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"could not write the reminders to standard output: {(e.InnerException ?? e).Message}");
+                return 1;
+            }
         }
 
-        return Deliver(scheduler, NotifySend.Find(Environment.GetEnvironmentVariable("PATH")), Console.Out, Console.Error);
+        return Deliver(scheduler, NotifySend.Find(Environment.GetEnvironmentVariable("PATH")), output, errors);
     }
 
     internal static void List(DesktopNotificationScheduler scheduler, TextWriter output)
@@ -45,8 +55,17 @@ public static class RemindersCommand
             {
                 if (notifier == null)
                 {
-                    output.WriteLine(Describe(notification));
-                    return true;
+                    try
+                    {
+                        output.WriteLine(Describe(notification));
+                        output.Flush();
+                        return true;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        failure = $"could not write the reminder to standard output: {(e.InnerException ?? e).Message}";
+                        return false;
+                    }
                 }
 
                 if (notifier.TryShow(notification.Title, notification.Text, out var reason))

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Input;
 using Piggyback.Platform.Records;
 using Piggyback.Records;
@@ -12,7 +13,7 @@ namespace Piggyback.Replays;
 /// tuning with the frame it was taken at), among the input and frame lines that
 /// <see cref="InputScript"/> reads:
 /// <code>
-/// {"seed":7}
+/// {"seed":7,"formatVersion":1}
 /// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
 /// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
 /// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}
@@ -51,7 +52,10 @@ public sealed class ReplayFile
     /// <summary>The frame at which the run took <see cref="Tuning"/>.</summary>
     public long TuningFrame { get; private init; }
 
-    /// <summary>Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it.</summary>
+    /// <summary>
+    /// Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it, and a
+    /// recording made by a newer build (its seed line's <c>formatVersion</c>) <see cref="NewerFormatException"/>.
+    /// </summary>
     public static ReplayFile Parse(IReadOnlyList<string> lines)
     {
         var rest = lines.ToArray();
@@ -90,6 +94,7 @@ public sealed class ReplayFile
                         seed = seedElement.ValueKind == JsonValueKind.Number && seedElement.TryGetInt32(out var value)
                             ? value
                             : throw new FormatException("\"seed\" must be a 32-bit integer");
+                        FileFormat.ReadVersion(root, RunRecording.FormatVersion);
                     }
                     else if (root.TryGetProperty("settings", out var settingsElement))
                     {

@@ -1,3 +1,4 @@
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Recording;
 using Piggyback.Engine.Settings;
@@ -14,6 +15,9 @@ namespace Piggyback.Replays;
 /// </summary>
 public sealed class RunRecording : IDisposable
 {
+    /// <summary>The format this build writes on a recording's seed line and the newest it reads.</summary>
+    public const int FormatVersion = 1;
+
     /// <summary>Settings a replay does without: the ad account values (only whether each network is on is kept) and where tuning is fetched from.</summary>
     private static readonly HashSet<string> LeftOut = [AdNetworkSettings.PrimaryGameIdKey, AdNetworkSettings.FallbackSdkKeyKey, "remoteConfigUrl"];
 
@@ -25,7 +29,11 @@ public sealed class RunRecording : IDisposable
     public static RunRecording Start(Stream stream, ILog log, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords)
     {
         var recorder = new RunRecorder(stream, log);
-        recorder.WriteLine(json => json.WriteNumber("seed", seed));
+        recorder.WriteLine(json =>
+        {
+            json.WriteNumber("seed", seed);
+            json.WriteNumber(FileFormat.VersionMember, FormatVersion);
+        });
         recorder.WriteLine(json =>
         {
             json.WriteStartObject("settings");

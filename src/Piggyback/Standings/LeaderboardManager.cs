@@ -8,7 +8,8 @@ namespace Piggyback.Standings;
 
 /// <summary>
 /// Ranks the runners of the match by score: the live top five and the user's score once a second,
-/// in every phase of the game, and the end board of seven when a match ends.
+/// in every phase of the game, and the end board of seven when a match ends. When the user is not
+/// among the five, a line under them gives the user's place and score.
 /// </summary>
 public sealed class LeaderboardManager : Component
 {
@@ -21,10 +22,14 @@ public sealed class LeaderboardManager : Component
     private float updateTime = 1;
     public Label gameScore = null!;
 
+    /// <summary>The user's place and score when it is below the live five; its object is shown only then.</summary>
+    public Label userPlaceRow = null!;
+
     // Records are refilled from the runners on every computation; only the objects are reused.
     private readonly List<PlayerInfo> _standings = [];
     private readonly List<PlayerInfo> _records = [];
     private readonly RowText[] _shownRows = new RowText[LiveRows];
+    private (RowText Row, int Place) _shownPlace;
     private int? _shownScore;
 
     // Every match counts the score up again through the same texts.
@@ -43,6 +48,7 @@ public sealed class LeaderboardManager : Component
         {
             for (var i = 0; i < LiveRows; i++)
                 WriteRow(i, standings[i]);
+            WriteUserPlace(standings);
         }
 
         var score = LoadingPanel.us.myPlayer.getScore();
@@ -79,6 +85,7 @@ public sealed class LeaderboardManager : Component
         foreach (var row in player_RowText_List)
             row.text = "-";
         Array.Clear(_shownRows);
+        ShowUserPlace(false);
     }
 
     private List<PlayerInfo> BuildStandings()
@@ -128,6 +135,32 @@ public sealed class LeaderboardManager : Component
             return;
         _shownRows[index] = row;
         player_RowText_List[index].text = RowLabel(index + 1, row);
+    }
+
+    private void WriteUserPlace(List<PlayerInfo> standings)
+    {
+        var place = standings.FindIndex(static record => record.isPlayer);
+        if (place < LiveRows)
+        {
+            ShowUserPlace(false);
+            return;
+        }
+
+        ShowUserPlace(true);
+        var user = standings[place];
+        var row = (Row: new RowText(user.username, user.score, IsPlayer: true, IsSet: true), Place: place + 1);
+        if (_shownPlace == row)
+            return;
+        _shownPlace = row;
+        userPlaceRow.text = RowLabel(row.Place, row.Row) + " " + user.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowUserPlace(bool shown)
+    {
+        // The line's plate is its parent: both come and go together.
+        var plate = userPlaceRow.transform.parent?.gameObject ?? userPlaceRow.gameObject;
+        if (plate.activeSelf != shown)
+            plate.SetActive(shown);
     }
 
     private static string RowLabel(int rank, RowText row)

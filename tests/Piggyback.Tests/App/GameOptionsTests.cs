@@ -43,6 +43,29 @@ public sealed class GameOptionsTests
         Assert.Equal(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("--seed=4 --frames=600", "--seed 4 --frames 600")]
+    [InlineData("--window=800x600 --headless", "--window 800x600 --headless")]
+    [InlineData("--data-dir=/tmp/a=b --input=s.jsonl", "--data-dir /tmp/a=b --input s.jsonl")]
+    [InlineData("reminders list --data-dir=/tmp/d", "reminders list --data-dir /tmp/d")]
+    [InlineData("--remote-config=https://example.test/c?x=1", "--remote-config https://example.test/c?x=1")]
+    public void A_value_after_an_equals_sign_reads_as_the_next_argument(string joined, string separate) =>
+        Assert.Equal(GameOptions.Parse(separate.Split(' ')), GameOptions.Parse(joined.Split(' ')));
+
+    [Theory]
+    [InlineData("--headless=yes", "--headless takes no value, not \"yes\"")]
+    [InlineData("--help=", "--help takes no value, not \"\"")]
+    [InlineData("--frames=", "--frames needs a positive integer, not \"\"")]
+    [InlineData("--data-dir=", "--data-dir needs a path, not an empty text")]
+    [InlineData("--bogus=1", "unknown option --bogus")]
+    [InlineData("--seed=x", "--seed needs an integer, not \"x\"")]
+    public void A_value_after_an_equals_sign_is_checked_as_a_separate_one(string args, string message)
+    {
+        var error = Assert.Throws<UsageException>(() => GameOptions.Parse(args.Split(' ')));
+
+        Assert.Equal(message, error.Message);
+    }
+
     [Fact]
     public void The_longest_usable_frame_is_taken()
     {

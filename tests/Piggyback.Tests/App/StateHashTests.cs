@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "5c75eee1bd3a862bea75f8d8382eddd74ca6df4dcd1d2b6a4b7e6dba757699ed";
+    private const string PinnedHash = "f4751cf9479f6b79e5d554feb761bea59cb9a08edbcc171b1a5d40fc9faf8a2e";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.

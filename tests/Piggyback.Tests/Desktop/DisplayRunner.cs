@@ -8,16 +8,24 @@ internal static class DisplayRunner
     /// <summary>What to run the game under: empty for the real display, xvfb-run for a virtual one, null for neither.</summary>
     public static readonly string[]? Prefix = FindPrefix();
 
-    public static (int ExitCode, string Output) RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
+    public static GameRun RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
 
     /// <summary>Runs the game in a window with <paramref name="environment"/> added to its environment.</summary>
-    public static (int ExitCode, string Output) RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+    public static GameRun RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
         Run(Prefix!, args, withoutDisplay: false, environment);
 
     /// <summary>Runs the game directly with no display in its environment.</summary>
-    public static (int ExitCode, string Output) RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
+    public static GameRun RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
 
-    private static (int ExitCode, string Output) Run(string[] prefix, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the game with no display through the shell, its standard streams redirected as
+    /// <paramref name="redirection"/> says (">/dev/full", ">&amp;-"): what a terminal, a pipe or a
+    /// full disk does to them.
+    /// </summary>
+    public static GameRun RunGameRedirected(string redirection, params string[] args) =>
+        Run(["/bin/sh", "-c", $"exec \"$0\" \"$@\" {redirection}"], args, withoutDisplay: true);
+
+    private static GameRun Run(string[] prefix, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : DotnetHost())
         {
@@ -50,7 +58,7 @@ internal static class DisplayRunner
             throw new TimeoutException("the game did not quit within two minutes");
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return new GameRun(process.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";

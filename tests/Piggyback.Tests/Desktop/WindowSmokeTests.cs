@@ -14,9 +14,14 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_folder, "shot.png");
 
         // Three seconds of game time in fixed frames: the two-second loading splash is gone however fast the machine draws.
-        var (exitCode, output) = DisplayRunner.RunGame("--frames", "60", "--frame-time", "0.05", "--no-msaa", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var run = DisplayRunner.RunGame("--frames", "60", "--frame-time", "0.05", "--no-msaa", "--seed", "1", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var (exitCode, output) = run;
 
         Assert.True(exitCode == 0, output);
+        // raylib speaks into its own file; the terminal has the game's lines only, and none on standard output.
+        Assert.Equal("", run.StandardOutput);
+        Assert.DoesNotContain("WARNING: ", run.StandardError, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "diagnostics.log")), output);
         Assert.True(File.Exists(shot), $"no screenshot; the game said:\n{output}");
         var (width, height, colours, commonest) = Analyse(shot);
         Assert.Equal((1280, 720), (width, height));

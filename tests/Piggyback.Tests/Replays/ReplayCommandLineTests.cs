@@ -21,7 +21,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
 
         Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
-        Assert.Equal("""{"seed":21}""", File.ReadLines(recording).First());
+        Assert.Equal("""{"seed":21,"formatVersion":1}""", File.ReadLines(recording).First());
         Assert.Equal("""{"frames":900}""", File.ReadLines(recording).Last());
     }
 
@@ -67,7 +67,7 @@ public sealed class ReplayCommandLineTests : IDisposable
 
     [Fact]
     public void The_version_comes_from_the_build() =>
-        Assert.StartsWith("0.1.0", GameRunner.Version, StringComparison.Ordinal);
+        Assert.StartsWith("0.2.0", GameRunner.Version, StringComparison.Ordinal);
 
     [Fact]
     public void The_replays_folder_keeps_the_last_twenty_runs_named_by_their_time()

@@ -43,6 +43,48 @@ public sealed class LeaderboardManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { 9, 7, 7, 3, 1, 1 }, 0, "7")]
+    [InlineData(new[] { 9, 7, 7, 3, 2, 0 }, 1, "6")]
+    [InlineData(new[] { 9, 7, 7, 3, 2, 0 }, 2, "6")] // a tie goes after the computer runner
+    [InlineData(new[] { 9, 7, 7, 3, 2, 0 }, 3, null)]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, 1, null)]
+    public void A_user_below_the_five_rows_gets_a_sixth_line_with_place_and_score(int[] computerScores, int userScore, string? place)
+    {
+        SetScores(computerScores, userScore);
+        _game.Match.myPlayer.setPlayerName("Tess");
+
+        Tick(1f);
+
+        var plate = _game.Screens.UserPlace.transform.parent!.gameObject;
+        Assert.Equal(place != null, plate.activeSelf);
+        if (place != null)
+            Assert.Equal($"{place}- {Mark}Tess</color> {userScore}", _game.Screens.UserPlace.text);
+    }
+
+    [Fact]
+    public void The_sixth_line_follows_the_user_into_the_five_and_goes_with_a_reset()
+    {
+        var runners = SetScores([9, 7, 7, 3, 2, 1], 0);
+        var plate = _game.Screens.UserPlace.transform.parent!.gameObject;
+        Tick(1f);
+        Assert.True(plate.activeSelf);
+        Assert.EndsWith(" 0", _game.Screens.UserPlace.text, StringComparison.Ordinal);
+
+        for (var point = 0; point < 3; point++)
+            runners[6].addNewDummyPlayer();
+        Tick(1f);
+        Assert.False(plate.activeSelf);
+        Assert.Contains(Mark, _game.Screens.LiveRows[4].text, StringComparison.Ordinal);
+
+        runners[6].isHit();
+        Tick(1f);
+        Assert.True(plate.activeSelf);
+        Assert.StartsWith("7- ", _game.Screens.UserPlace.text, StringComparison.Ordinal);
+        Board.reset();
+        Assert.False(plate.activeSelf);
+    }
+
+    [Theory]
     [InlineData(4)]
     [InlineData(5)]
     public void With_five_or_six_runners_the_end_board_shows_them_and_empties_the_rows_left_over(int computerRunners)

@@ -12,6 +12,7 @@ namespace Piggyback.Platform.Notifications;
 /// runs started by a timer interleave safely and never undo each other's changes. A file that is
 /// not valid is moved aside with a log line and the scheduler starts empty; one that cannot be
 /// read, or a pipe or device in its place, is left alone and the operation does nothing.
+/// A file made by a newer build (a higher <c>formatVersion</c>) is left as it is in the same way.
 /// Failures are logged, never thrown.
 /// </summary>
 public sealed class DesktopNotificationScheduler(string path, TimeProvider time, ILog log, TimeSpan? lockPatience = null) : INotificationScheduler
@@ -19,7 +20,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
     // The same failure met by operation after operation is logged once, until one succeeds.
     private string? _lastFailure;
 
-    public static string FileIn(DataFolders folders) => Path.Combine(folders.DataFolder, "notifications.json");
+    public static string FileIn(DataFolders folders) => Path.Combine(folders.StateFolder, "notifications.json");
 
     public void CancelAllScheduled() => Change(file => file.Pending.RemoveAll(_ => true) > 0);
 
@@ -103,12 +104,21 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         string reason;
         try
         {
+            // The version first: a newer format may not read as this one's entries at all.
+            using (var document = JsonDocument.Parse(bytes))
+                FileFormat.ReadVersion(document.RootElement, NotificationFile.CurrentFormat);
             var file = JsonSerializer.Deserialize(bytes, NotificationsJson.Default.NotificationFile);
             if (file != null && file.IsWhole())
                 return file;
+
             reason = "entries are missing";
         }
-        catch (JsonException e)
+        catch (NewerFormatException e)
+        {
+            Fail($"notifications file {path} was {e.Message}; leaving it as it is");
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             reason = e.Message;
         }

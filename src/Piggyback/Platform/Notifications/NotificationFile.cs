@@ -3,6 +3,12 @@ namespace Piggyback.Platform.Notifications;
 /// <summary>Everything the desktop scheduler keeps between runs.</summary>
 internal sealed class NotificationFile
 {
+    /// <summary>The format this build writes and the newest it reads.</summary>
+    public const int CurrentFormat = 1;
+
+    /// <summary>As the file says; a file from before versions were written reads as format 1.</summary>
+    public int FormatVersion { get; set; } = CurrentFormat;
+
     public int NextId { get; set; } = 1;
 
     public List<NotificationChannel> Channels { get; set; } = [];

@@ -11,11 +11,14 @@ namespace Piggyback.Platform.Records;
 /// Saves replace the file atomically. A file that is not such an object is kept aside as
 /// <c>stats.json.corrupt-&lt;time&gt;</c> and the records start again from zero; a file that
 /// cannot be read at all (no permission, a folder or pipe in its place) is left alone and not
-/// overwritten in this run.
+/// overwritten in this run; so is a file made by a newer build (a higher <c>formatVersion</c>).
 /// </summary>
 public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null) : IRecordStore
 {
     public const string FileName = "stats.json";
+
+    /// <summary>The format this build writes and the newest it reads.</summary>
+    public const int FormatVersion = 1;
 
     private static readonly string[] Keys = ["bestScore", "bestTower", "matchesPlayed", "wins"];
 
@@ -33,7 +36,13 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
                 return default;
             return Parse(RegularFile.ReadAllBytes(path));
         }
-        catch (JsonException e)
+        catch (NewerFormatException e)
+        {
+            _writable = false;
+            log.Write($"records file {path} was {e.Message}; leaving it as it is and counting this run's matches without saving them");
+            return default;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
         {
             MoveAside(e.Message);
             return default;
@@ -64,7 +73,13 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-            Write(json, records);
+        {
+            json.WriteStartObject();
+            json.WriteNumber(FileFormat.VersionMember, FormatVersion);
+            WriteMembers(json, records);
+            json.WriteEndObject();
+        }
+
         return buffer.ToArray();
     }
 
@@ -72,11 +87,16 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     public static void Write(Utf8JsonWriter json, PersonalRecords records)
     {
         json.WriteStartObject();
+        WriteMembers(json, records);
+        json.WriteEndObject();
+    }
+
+    private static void WriteMembers(Utf8JsonWriter json, PersonalRecords records)
+    {
         json.WriteNumber(Keys[0], records.BestScore);
         json.WriteNumber(Keys[1], records.BestTower);
         json.WriteNumber(Keys[2], records.MatchesPlayed);
         json.WriteNumber(Keys[3], records.Wins);
-        json.WriteEndObject();
     }
 
     /// <summary>Reads an object of the four numbers (each missing one is 0); anything else throws <see cref="JsonException"/>.</summary>
@@ -99,6 +119,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     private static PersonalRecords Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
+        FileFormat.ReadVersion(document.RootElement, FormatVersion);
         return Parse(document.RootElement);
     }
 
