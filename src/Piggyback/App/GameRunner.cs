@@ -36,6 +36,9 @@ public static class GameRunner
         if (options.Icon)
             return SaveIcon(options.Out!);
 
+        if (options.Verify != null)
+            return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
+
         DataFolders folders;
         try
         {
@@ -133,8 +136,7 @@ public static class GameRunner
     {
         // The window comes first: the game's screenshots go through it. It opens where it was left.
         // A replay reads the settings its run read, and keeps none.
-        var settings = script?.IsRecording == true ? SettingsStore.InMemory(script.Settings, log) : new SettingsStore(folders.SettingsFile, log);
-        var preferences = new GamePreferences(settings, log);
+        var preferences = RunServices.ReadPreferences(script, folders, log);
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
@@ -151,14 +153,23 @@ public static class GameRunner
         }
 
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences, replay: script, record: record);
+        var session = GameSession.Create(new RunDescription(options, folders, log, seed)
+        {
+            Input = script?.Script ?? (IInputSource?)devices,
+            Window = window,
+            Audio = audio,
+            AudioLog = audioLog,
+            Preferences = preferences,
+            Replay = script,
+            Record = record,
+        });
         try
         {
             return Play(session, options, script, window, preferences);
         }
         finally
         {
-            session.Recording?.Finish();
+            session.FinishRecording();
             session.Recording?.Dispose();
         }
     }
