@@ -165,7 +165,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = new MatchPresentation(session.Scene, session.Screens);
+        window!.Presentation = new MatchPresentation(session.Scene, session.Screens, session.Loop.Ui);
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
