@@ -140,9 +140,7 @@ public sealed class DesktopWindow : IDisposable
         var size = Size;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(SceneRenderer.SkyColor.R, SceneRenderer.SkyColor.G, SceneRenderer.SkyColor.B, (byte)255));
-        var presentation = Presentation;
-        presentation?.Update();
-        var overlay = presentation?.Overlay;
+        var overlay = Presentation?.Overlay;
         _scene.Draw(scene, size, overlay);
         if (overlay != null)
         {

@@ -1,10 +1,11 @@
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Presentation;
 
 namespace Piggyback.Bench.Window;
 
 /// <summary>Counts the bytes the presentation allocates on the main thread, in its update and in painting figures.</summary>
-internal sealed class CountingPresentation : IPresentation, IFigurePainter
+internal sealed class CountingPresentation : IPresentation, IFigurePainter, IAfterFrameReader
 {
     private readonly MatchPresentation _inner;
 
@@ -18,10 +19,10 @@ internal sealed class CountingPresentation : IPresentation, IFigurePainter
 
     public FrameOverlay Overlay => _inner.Overlay;
 
-    public void Update()
+    public void AfterFrame()
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _inner.Update();
+        _inner.AfterFrame();
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

@@ -24,7 +24,7 @@ public static class AtomicFile
     public static FileReplacement Begin(string path, UnixFileMode? newFileMode = null, bool createFolder = false)
     {
         var target = TargetOf(Path.GetFullPath(path));
-        var kind = Posix.KindOf(target);
+        var kind = RegularFile.KindOf(target);
         if (kind is not (FileKind.Missing or FileKind.Regular))
             throw new NotRegularFileException(path, kind);
         var folder = Path.GetDirectoryName(target)!;

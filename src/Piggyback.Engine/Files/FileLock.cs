@@ -4,7 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Piggyback.Engine.Files;
 
 /// <summary>
-/// An exclusive OS lock (flock) on a lock file, held until disposed. Every process and every
+/// An exclusive OS lock on a lock file (flock; on Windows a handle that shares nothing), held until disposed. Every process and every
 /// other open of the file in this one is kept out meanwhile; the system drops the lock when the
 /// holder dies, so a crash never leaves a store locked.
 /// </summary>
@@ -23,6 +23,13 @@ public sealed class FileLock : IDisposable
     public static FileLock? TryTake(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (OperatingSystem.IsWindows())
+        {
+            if (WindowsFiles.KindOf(path) is not (FileKind.Missing or FileKind.Regular) and var kind)
+                throw new NotRegularFileException(path, kind);
+            return WindowsFiles.TryOpenExclusive(path) is { } exclusive ? new FileLock(exclusive) : null;
+        }
+
         var handle = Posix.OpenLockFile(path);
         try
         {

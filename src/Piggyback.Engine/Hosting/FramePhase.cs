@@ -18,6 +18,6 @@ public enum FramePhase
     /// <summary>The components' frame steps.</summary>
     FrameSteps,
 
-    /// <summary>Due routines and delayed calls, then destroyed objects leaving the scene.</summary>
+    /// <summary>Due routines and delayed calls, destroyed objects leaving the scene, then the after-frame readers.</summary>
     Scheduled,
 }

@@ -17,7 +17,8 @@ namespace Piggyback.Engine.Hosting;
 /// dispatches its contact and trigger events;</item>
 /// <item>the components' frame steps;</item>
 /// <item>timed routines and delayed and repeating calls that are due;</item>
-/// <item>destroyed objects leave the scene.</item>
+/// <item>destroyed objects leave the scene;</item>
+/// <item>the <see cref="AfterFrameReaders"/>, in order.</item>
 /// </list>
 /// Drawing, when there is a window, follows the frame. A frame that begins with the scene paused
 /// has a frame time of zero, adds nothing to game time, takes no physics steps and runs no routines
@@ -28,6 +29,7 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
 {
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    private readonly List<IAfterFrameReader> _afterFrameReaders = [];
     private double _physicsDebt;
 
     public Scene Scene { get; } = scene;
@@ -47,6 +49,12 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
 
     /// <summary>Hears each frame's length, real time and screen size, for a recording; null (the default) costs nothing.</summary>
     public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>What reads each frame once it has run (effects, sound, records, window choices), in the order they run.</summary>
+    public IReadOnlyList<IAfterFrameReader> AfterFrameReaders => _afterFrameReaders;
+
+    /// <summary>Adds a reader after the ones there are, or first with <paramref name="first"/>: it hears every frame from the next on.</summary>
+    public void AddAfterFrameReader(IAfterFrameReader reader, bool first = false) => _afterFrameReaders.Insert(first ? 0 : _afterFrameReaders.Count, reader);
 
     /// <summary>Ends the run after the current frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
@@ -98,6 +106,8 @@ public sealed class GameLoop(Scene scene, UiSystem ui, IInputSource? inputSource
         time.FrameCount++;
         if (Feed?.IsFinished(time.FrameCount) == true)
             IsQuitRequested = true;
+        for (var i = 0; i < _afterFrameReaders.Count; i++)
+            _afterFrameReaders[i].AfterFrame();
         profiler?.PhaseEnded(FramePhase.Scheduled);
     }
 }

@@ -13,6 +13,7 @@ public sealed record GameOptions
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
                piggyback icon --out FILE
+               piggyback verify FILE
 
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
@@ -90,7 +91,10 @@ public sealed record GameOptions
     public string? Out { get; init; }
 
     /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
-    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null;
+    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null && Verify == null;
+
+    /// <summary>The recording the verify command plays again and checks; null for the game.</summary>
+    public string? Verify { get; init; }
 
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
@@ -106,6 +110,12 @@ public sealed record GameOptions
                 throw new UsageException("reminders needs deliver or list");
             options = options with { RemindersCommand = args[1] };
             i = 2;
+        }
+        else if (args.Count > 0 && args[0] == "verify")
+        {
+            if (args.Count != 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException("verify needs one recording: piggyback verify FILE");
+            return options with { Verify = ParsePath("verify", args[1]) };
         }
         else if (args.Count > 0 && args[0] == "icon")
         {

@@ -7,8 +7,8 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Match;
+using Piggyback.Platform.Notifications;
 using Piggyback.Preferences;
-using Piggyback.Presentation;
 using Piggyback.Reminders;
 using Piggyback.Replays;
 using Piggyback.Sound;
@@ -18,8 +18,11 @@ namespace Piggyback.App;
 /// <summary>Builds a session from the options and runs it, headless or in a window.</summary>
 public static class GameRunner
 {
-    /// <summary>Names the game's folders and files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
+    /// <summary>Names the game's folders on Linux and its files: <c>~/.config/piggyback</c>, <c>piggyback.log</c>.</summary>
     public const string ApplicationName = "piggyback";
+
+    /// <summary>Names the game's folders on Windows and macOS: <c>%APPDATA%\Piggyback</c>.</summary>
+    public const string Title = "Piggyback";
 
     /// <summary>The version the build was given, with its source revision when the build knew it.</summary>
     public static string Version =>
@@ -33,10 +36,13 @@ public static class GameRunner
         if (options.Icon)
             return SaveIcon(options.Out!);
 
+        if (options.Verify != null)
+            return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
+
         DataFolders folders;
         try
         {
-            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.FromEnvironment(ApplicationName);
+            folders = options.DataDir != null ? DataFolders.Under(ApplicationName, options.DataDir) : DataFolders.ForThisSystem(ApplicationName, Title);
         }
         catch (InvalidOperationException e)
         {
@@ -45,17 +51,28 @@ public static class GameRunner
         }
 
         if (options.RemindersCommand != null)
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                Console.Error.WriteLine($"piggyback: {UnavailableNotificationScheduler.Explanation}");
+                return 1;
+            }
+
             return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
+        }
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
+        var moved = running ? null : MoveOldLayout(folders, out running);
         if (running)
         {
-            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.DataFolder}; only one can use it at a time");
+            Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.StateFolder}; only one can use it at a time");
             return 1;
         }
 
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
+        if (moved != null)
+            log.Write(moved);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -119,8 +136,7 @@ public static class GameRunner
     {
         // The window comes first: the game's screenshots go through it. It opens where it was left.
         // A replay reads the settings its run read, and keeps none.
-        var settings = script?.IsRecording == true ? SettingsStore.InMemory(script.Settings, log) : new SettingsStore(folders.SettingsFile, log);
-        var preferences = new GamePreferences(settings, log);
+        var preferences = RunServices.ReadPreferences(script, folders, log);
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
@@ -137,14 +153,23 @@ public static class GameRunner
         }
 
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(options, folders, log, seed, script?.Script ?? (IInputSource?)devices, window, audio: audio, audioLog: audioLog, preferences: preferences, replay: script, record: record);
+        var session = GameSession.Create(new RunDescription(options, folders, log, seed)
+        {
+            Input = script?.Script ?? (IInputSource?)devices,
+            Window = window,
+            Audio = audio,
+            AudioLog = audioLog,
+            Preferences = preferences,
+            Replay = script,
+            Record = record,
+        });
         try
         {
             return Play(session, options, script, window, preferences);
         }
         finally
         {
-            session.Recording?.Finish();
+            session.FinishRecording();
             session.Recording?.Dispose();
         }
     }
@@ -165,12 +190,13 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = new MatchPresentation(session.Scene, session.Screens, session.Loop.Ui);
+        window!.Presentation = session.AddPresentation();
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
         var host = CreateWindowHost(session, options, window);
         var windowPreferences = new WindowPreferences(preferences, window, host.Pacer!);
+        session.Loop.AddAfterFrameReader(windowPreferences);
         var drawn = 0L;
         host.Run(options.Frames, options.ScreenshotPath, elapsed =>
         {
@@ -178,7 +204,6 @@ public static class GameRunner
             var drewThisFrame = window.FramesDrawn != drawn;
             drawn = window.FramesDrawn;
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
-            windowPreferences.AfterFrame();
         });
         windowPreferences.Keep();
         return WriteFinalSnapshot(session, options);
@@ -249,6 +274,22 @@ public static class GameRunner
             Console.Error.WriteLine($"piggyback: could not take {folders.InstanceLockFile} ({e.Message}); not guarding against a second game");
             running = false;
             return null;
+        }
+    }
+
+    /// <summary>The log line of the files moved from where an earlier version kept them, if any; <paramref name="running"/> when an older game still uses them.</summary>
+    private static string? MoveOldLayout(DataFolders folders, out bool running)
+    {
+        running = false;
+        try
+        {
+            var outcome = OldLayout.MoveFiles(folders);
+            running = outcome.HeldByAnotherGame;
+            return outcome.LogLine;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"could not move the files an earlier version left in {folders.DataFolder} ({e.Message}); they stay there";
         }
     }
 

@@ -84,7 +84,7 @@ public static class GameScene
         settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
 
         // After every other widget, so that the ad overlays are drawn over them.
-        AddAds(scene, platform, block);
+        AddAds(scene, platform, block, match);
 
         // After the ad scheduler: remote cool-downs found at scene start must not be overwritten
         // by the scheduler's own defaults, which it assigns in its scene start.
@@ -104,7 +104,6 @@ public static class GameScene
     {
         var panelKeys = scene.CreateObject("PanelKeys").AddComponent<PanelKeys>();
         panelKeys.match = match;
-        panelKeys.screens = screens;
 
         var pause = scene.CreateObject("MatchPause").AddComponent(new MatchPause(platform.Settings));
         pause.match = match;
@@ -115,11 +114,12 @@ public static class GameScene
         hint.hint = screens.FirstHint;
     }
 
-    private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block)
+    private static void AddAds(Scene scene, GamePlatform platform, AdInputBlock block, LoadingPanel match)
     {
         var settings = AdNetworkSettings.Read(platform.Settings, !platform.NoAds, scene.Log, platform.Environment);
         var primary = LocalPrimaryAdNetwork.AddTo(scene, settings, block);
         var fallback = LocalFallbackAdNetwork.AddTo(scene, settings, block);
+        match.IsAdShown = () => primary.IsShowingAd || fallback.IsShowingAd;
         var device = platform.Device ?? new DesktopDeviceHost(scene.Log);
         scene.CreateObject("FullscreenKey").AddComponent(new FullscreenKey(device));
         scene.CreateObject("AdvertisementManager").AddComponent(new AdvertisementManager(

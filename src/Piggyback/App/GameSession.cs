@@ -1,6 +1,4 @@
 using Piggyback.Diagnostics;
-using Piggyback.Engine.Audio;
-using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -13,10 +11,8 @@ using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
-using Piggyback.Platform.Notifications;
-using Piggyback.Platform.Records;
-using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
+using Piggyback.Presentation;
 using Piggyback.Records;
 using Piggyback.Replays;
 using Piggyback.Runners;
@@ -76,67 +72,54 @@ public sealed class GameSession
 
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
-    /// <summary>The start panel is up, the splash gone and no ad over it: the screen only waits for the player.</summary>
-    public bool IsIdle => Screens.StartPanel.activeInHierarchy && !Screens.LoadingOverlay.activeInHierarchy && !Scene.Input.Blocked;
+    /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
+    public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
-    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
-    /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
-    /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
-    /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
-    /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
-    /// read from the settings before the window opened; else they are read here (in a replay, from
-    /// the recording). A <paramref name="replay"/> that is a recording gives the run everything it
-    /// read from outside; a <paramref name="record"/> stream receives a recording of this run, and
-    /// is owned by the session from then on.
+    /// Builds and starts the scene of <paramref name="run"/>. A run that replays a recording reads
+    /// everything from outside from it and keeps nothing of the player's; a run given a stream to
+    /// record to writes its recording there.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null, ReplayFile? replay = null, Stream? record = null)
+    public static GameSession Create(RunDescription run)
     {
-        var replaying = replay?.IsRecording == true;
+        var options = run.Options;
+        var log = run.Log;
         var headlessClock = new ManualClock();
-        var clock = new FrameClock(options.Headless || options.FrameTime != null || replaying ? headlessClock : new StopwatchClock());
-        var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        preferences ??= new GamePreferences(replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log), log);
+        var clock = new FrameClock(run.FixedRealTime ? headlessClock : new StopwatchClock());
+        var scene = new Scene(new GameTime(clock), new RandomSource(run.Seed), new InputState(), log, new PhysicsWorld(run.Physics ?? new PhysicsOptions()));
+        var services = RunServices.For(run, scene.Time);
+        var preferences = services.Preferences;
         var settings = preferences.Store;
         var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
-        IRemoteConfig remoteConfig = replaying
-            ? new ReplayRemoteConfig(scene.Time, replay!.Tuning, replay.TuningFrame)
-            : new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
-        var environment = replaying ? ReplayEnvironment(replay!) : Environment.GetEnvironmentVariable;
-        var noAds = replaying ? replay!.NoAds : options.NoAds;
-
-        // A replay counts nothing into the player's records: it repeats the recorded run's counting in memory.
-        var recordsFile = replaying ? null : new RecordsFile(RecordsFile.In(folders), log);
-        var startRecords = replaying ? replay!.Records : recordsFile!.Load();
-        var countsRecords = replaying ? replay!.CountsRecords : !options.Autoplay;
 
         RunRecording? recording = null;
-        if (record != null)
+        if (run.Record != null)
         {
-            var ads = AdNetworkSettings.Read(settings, !noAds, new MemoryLog(), environment);
-            recording = RunRecording.Start(record, log, seed, settings, ads, startRecords, countsRecords);
+            var ads = AdNetworkSettings.Read(settings, !services.NoAds, new MemoryLog(), services.Environment);
+            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords);
             scene.Input.Recorder = recording.Recorder;
         }
 
-        var notifications = new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        var window = run.Window;
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
             Preferences = preferences,
-            Folders = folders,
-            RemoteConfig = remoteConfig,
-            Notifications = notifications,
+            Folders = run.Folders,
+            RemoteConfig = services.RemoteConfig,
+            Notifications = services.Notifications,
             Device = device,
-            NoAds = noAds,
-            Environment = environment,
+            NoAds = services.NoAds,
+            Environment = services.Environment,
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
-        var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
+        var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
         var match = scene.Published<LoadingPanel>()!;
+        var input = run.Input;
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
@@ -144,36 +127,45 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
-        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
+        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, ComponentsOf<AdOverlay>(scene), audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, new StateSnapshot(scene, screens, seed, records), sound, settingsPanel, meter, records, recording);
+        var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
+        loop.AddAfterFrameReader(snapshot);
+        loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(sound);
+        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
     }
 
-    /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
-    private static Func<string, string?> ReplayEnvironment(ReplayFile replay) => name => name switch
+    /// <summary>
+    /// Draws the match's effects from now on: a presentation that reads every frame, drawn or not,
+    /// first of the loop's after-frame readers (before the sound, the records and the window's
+    /// choices, which the loop's other readers are).
+    /// </summary>
+    public MatchPresentation AddPresentation()
     {
-        AdNetworkSettings.PrimaryGameIdVariable when replay.PrimaryNetworkOn => new string('0', 7),
-        AdNetworkSettings.FallbackSdkKeyVariable when replay.FallbackNetworkOn => new string('0', 86),
-        _ => null,
-    };
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
+        Loop.AddAfterFrameReader(presentation, first: true);
+        return presentation;
+    }
 
     /// <summary>
-    /// After each frame, on the main thread: counts ended matches and the records, plays what the frame gave to
-    /// hear, measures the frame and takes up the interface scale chosen in it.
+    /// After each frame and its drawing, on the main thread: measures the frame and takes up the
+    /// interface scale chosen in it. What reads the frame's state and events has read it already,
+    /// as the loop's after-frame readers.
     /// </summary>
     public void AfterFrame(double frameSeconds, double drawSeconds)
     {
-        Snapshot.Observe();
-        Records.Observe();
-        Sound.AfterFrame();
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
     }
+
+    /// <summary>Ends the recording of this run, if one is made, with the digest of the state the run ended in.</summary>
+    public void FinishRecording() => Recording?.Finish(StateDigest.Of(this));
 
     private static List<T> ComponentsOf<T>(Scene scene)
         where T : Component

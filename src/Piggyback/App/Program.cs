@@ -1,9 +1,12 @@
+using Piggyback.Engine.Desktop;
+
 namespace Piggyback.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         GameOptions options;
         try
         {

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Piggyback.Ads;
 using Piggyback.Engine.Files;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Scenes;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
@@ -15,14 +16,14 @@ namespace Piggyback.App;
 /// that do not exist (yet) are written as null, never left out. The file is replaced through
 /// <see cref="AtomicFile"/>: whole or not at all, and only where a regular file or nothing is.
 /// </summary>
-public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records)
+public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records) : IAfterFrameReader
 {
     private bool _wasStarted;
 
     public int MatchesEnded { get; private set; }
 
     /// <summary>Called after every frame: counts the matches that have ended.</summary>
-    public void Observe()
+    public void AfterFrame()
     {
         var started = scene.Published<LoadingPanel>()?.isGameStarted() ?? false;
         if (_wasStarted && !started)

@@ -9,7 +9,7 @@ namespace Piggyback.App;
 /// in the settings is applied at once, F11 is remembered as the fullscreen choice, and the
 /// window's place and size are kept when the game quits.
 /// </summary>
-internal sealed class WindowPreferences
+internal sealed class WindowPreferences : IAfterFrameReader
 {
     private readonly GamePreferences _preferences;
     private readonly DesktopWindow _window;
@@ -46,7 +46,7 @@ internal sealed class WindowPreferences
         return new WindowSettings("Piggyback", options.WindowSize, msaa, Placement: placement, Fullscreen: preferences.Fullscreen);
     }
 
-    /// <summary>After each frame.</summary>
+    /// <summary>After each frame: applies the choices the frame made.</summary>
     public void AfterFrame()
     {
         var windowFullscreen = DesktopWindow.IsFullscreen;

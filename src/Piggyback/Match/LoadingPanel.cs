@@ -69,6 +69,23 @@ public sealed class LoadingPanel : Component
 
     internal float GameTimer => gameTimer;
 
+    /// <summary>What the player sees: an ad over everything, else <see cref="PhaseUnderAd"/>.</summary>
+    public MatchPhase Phase => IsAdShown() ? MatchPhase.Ad : PhaseUnderAd;
+
+    /// <summary>
+    /// The match's own phase, whether an ad covers it or not: the splash while its overlay shows,
+    /// else running (or paused) while the match-started flag is set, else the end board while its
+    /// panel shows, else the start panel.
+    /// </summary>
+    public MatchPhase PhaseUnderAd =>
+        loadingGo.activeInHierarchy ? MatchPhase.Splash
+        : gameStarted ? (Scene.IsPaused ? MatchPhase.Paused : MatchPhase.Running)
+        : endPanel.activeInHierarchy ? MatchPhase.EndBoard
+        : MatchPhase.StartPanel;
+
+    /// <summary>Whether an ad network shows an ad; wired by the scene's composer to the networks it builds.</summary>
+    public Func<bool> IsAdShown { get; set; } = static () => false;
+
     /// <summary>The live pedestrians, in the order they were created.</summary>
     internal IReadOnlyList<FreePerson> Pedestrians => freePersonList;
 

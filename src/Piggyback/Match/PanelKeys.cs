@@ -14,7 +14,6 @@ public sealed class PanelKeys : Component
     public const GamepadButton PadButton = GamepadButton.South;
 
     public LoadingPanel match = null!;
-    public MatchScreens screens = null!;
 
     protected override void OnFrame()
     {
@@ -22,12 +21,13 @@ public sealed class PanelKeys : Component
         // The pad's button is no key the name field swallows; it waits until the typing is done.
         if (input.IsTyping)
             return;
-        if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy && !match.isGameStarted())
+        var phase = match.Phase;
+        if (phase == MatchPhase.StartPanel)
         {
             if (PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))
                 match.draggingStarted();
         }
-        else if (screens.EndPanel.activeInHierarchy && (input.IsKeyPressed(ContinueKey) || input.IsButtonPressed(PadButton)))
+        else if (phase == MatchPhase.EndBoard && (input.IsKeyPressed(ContinueKey) || input.IsButtonPressed(PadButton)))
         {
             match.continueClicked();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -13,10 +14,10 @@ namespace Piggyback.Presentation;
 /// shoulders with a sway, name and score tags with a crown over the leader, a pop for each new
 /// figure and a "+1" over its runner, debris and a flash for a fallen tower, a camera shake for
 /// the user's collisions, a pulsing timer in the last five seconds and an end board that slides
-/// in. It reads the scene and the game's events after each frame and writes only its own state
-/// and its <see cref="Overlay"/>: a run is the same with it or without.
+/// in. It reads the scene and the game's events after every frame, drawn or not, and writes only
+/// its own state and its <see cref="Overlay"/>: a run is the same with it or without.
 /// </summary>
-public sealed class MatchPresentation : IPresentation, IFigurePainter
+public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFrameReader
 {
     public const float PopTime = 0.15f;
     public const float PlusOneTime = 0.6f;
@@ -35,7 +36,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     /// <summary>Tower columns are drawn closer together than their colliders stand.</summary>
     public const float DrawnColumnSpread = 0.8f;
 
-    private const int Levels = 7;
+    private const int Levels = TowerLayout.Levels;
     private const float ColliderLevelHeight = 1f;
     private const int MaxPops = 64;
     private const int MaxFloats = 32;
@@ -81,7 +82,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     /// <summary>Pieces of fallen towers in flight.</summary>
     public int DebrisCount => _debris.Count;
 
-    public void Update()
+    /// <summary>Reads the frame that just ran; a second call for the same frame changes nothing.</summary>
+    public void AfterFrame()
     {
         var frame = _scene.Time.FrameCount;
         if (frame == _updatedFrame)
@@ -130,17 +132,17 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
         }
 
         var look = holder.parent == null ? null : LookOf(holder.parent.gameObject);
-        if (look == null)
+        if (look == null || figure.gameObject.GetComponent<TowerFigure>() is not { } placed)
             return;
         Wear(ref draw, look.Color);
-        PlaceInTower(node, holder.parent!, look, ref draw);
+        PlaceInTower(placed.Place.Level, holder.parent!, look, ref draw);
         var pop = PopScale(figure.gameObject);
         if (pop != 1f)
             draw.World = Matrix4x4.CreateScale(pop) * draw.World;
     }
 
     /// <summary>How high a tower of <paramref name="figures"/> is drawn above its runner's feet.</summary>
-    public static float DrawnTowerHeight(int figures) => 1f + (Math.Min(figures, Levels - 1) * DrawnLevelHeight);
+    public static float DrawnTowerHeight(int figures) => 1f + (TowerLayout.TopLevel(figures) * DrawnLevelHeight);
 
     private static void Wear(ref FigureDraw draw, Rgba color)
     {
@@ -150,9 +152,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     }
 
     /// <summary>Draws a tower figure on the shoulders below, the columns closer, the whole leaning with the runner.</summary>
-    private static void PlaceInTower(Node figure, Node runner, RunnerLook look, ref FigureDraw draw)
+    private static void PlaceInTower(int level, Node runner, RunnerLook look, ref FigureDraw draw)
     {
-        var level = (int)MathF.Round(figure.localPosition.Y * 10f);
         var world = draw.World;
         var position = new Vector3(world.M41, world.M42, world.M43);
         var feet = runner.position;
@@ -263,26 +264,11 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
         var legs = TeamColors.Darker(color);
         for (var n = 0; n < figures; n++)
         {
-            var level = (n + 1) % Levels;
-            var column = n < Levels - 1 ? 0 : 1 + ((n - (Levels - 1)) / Levels);
-            var place = ColumnPlace(column) * (0.6f * DrawnColumnSpread);
-            _debris.Burst(feet + new Vector3(place.X, level * DrawnLevelHeight, place.Y), feet, color, legs);
+            var place = TowerLayout.PlaceOf(n);
+            var column = TowerLayout.ColumnStep(place.Column) * (0.6f * DrawnColumnSpread);
+            _debris.Burst(feet + new Vector3(column.X, place.Level * DrawnLevelHeight, column.Y), feet, color, legs);
         }
     }
-
-    /// <summary>A tower column's place in steps of one column, in the order the tower fills them.</summary>
-    private static Vector2 ColumnPlace(int column) => column switch
-    {
-        1 => new Vector2(1, 0),
-        2 => new Vector2(-1, 0),
-        3 => new Vector2(0, 1),
-        4 => new Vector2(1, 1),
-        5 => new Vector2(-1, 1),
-        6 => new Vector2(-1, -1),
-        7 => new Vector2(0, -1),
-        8 => new Vector2(1, -1),
-        _ => Vector2.Zero,
-    };
 
     private Vector3 Shake()
     {
@@ -337,7 +323,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
     private void AddTimerPulse(LoadingPanel match)
     {
         var left = match.GameTimer;
-        if (!match.isGameStarted() || left > LastSeconds || left <= 0)
+        if (match.PhaseUnderAd is not (MatchPhase.Running or MatchPhase.Paused) || left > LastSeconds || left <= 0)
             return;
         // Each whole second starts a beat: up to 1.2 and back within the first third of it.
         var intoSecond = MathF.Ceiling(left) - left;
@@ -348,7 +334,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter
 
     private void AddEndBoard(LoadingPanel match)
     {
-        if (_endBoardAge == float.MaxValue || !_screens.EndPanel.activeInHierarchy)
+        if (_endBoardAge == float.MaxValue || match.PhaseUnderAd != MatchPhase.EndBoard)
             return;
         var rows = match.Events.EndBoard;
         for (var i = 0; i < _screens.EndNames.Count; i++)

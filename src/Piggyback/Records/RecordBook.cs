@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
@@ -15,7 +16,7 @@ namespace Piggyback.Records;
 /// that does not count (the built-in player, a replay of one) leaves the records as they were; a
 /// run without a store (a replay) counts in memory only.
 /// </summary>
-public sealed class RecordBook
+public sealed class RecordBook : IAfterFrameReader
 {
     private static readonly Rgba Gold = new(255, 214, 90);
 
@@ -55,7 +56,7 @@ public sealed class RecordBook
     private static LoadingPanel Match => LoadingPanel.us;
 
     /// <summary>Called after every frame.</summary>
-    public void Observe()
+    public void AfterFrame()
     {
         if (_inMatch)
             _tallestTower = Math.Max(_tallestTower, TowerNow);

@@ -44,16 +44,18 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
         _holdingForMatch = false;
         _checkedFrame = -1;
         _detourUntil = -1;
+        // Beneath an ad as without one: the ad blocks the game's input, not the hand on the pointer.
+        var phase = match.PhaseUnderAd;
         if (state.PointerHeld)
         {
-            if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy)
+            if (phase == MatchPhase.StartPanel)
                 state.MovePointer(state.PointerPosition + new Vector2(0, 2 * DragArea.Threshold));
             else
                 state.ReleasePointer();
             return;
         }
 
-        if (screens.EndPanel.activeInHierarchy)
+        if (phase == MatchPhase.EndBoard)
         {
             if (_endBoardSince < 0)
                 _endBoardSince = frame;
@@ -66,7 +68,7 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
             return;
         }
 
-        if (screens.StartPanel.activeInHierarchy && !screens.LoadingOverlay.activeInHierarchy)
+        if (phase == MatchPhase.StartPanel)
             state.PressPointer(centre);
     }
 

@@ -13,25 +13,9 @@ namespace Piggyback.Runners;
 public class BasicPlayer : Component
 {
     /// <summary>Most figures a tower holds.</summary>
-    public const int MaxFigures = 62;
+    public const int MaxFigures = TowerLayout.MaxFigures;
 
     private const float DegreesPerRadian = 57.29578f;
-    private const float TowerSpacing = 0.1f;
-    private const int Levels = 7;
-
-    // Holder-local (x, z) of each column, in the order the columns fill.
-    private static readonly Vector2[] Columns =
-    [
-        new(0, 0),
-        new(TowerSpacing, 0),
-        new(-TowerSpacing, 0),
-        new(0, TowerSpacing),
-        new(TowerSpacing, TowerSpacing),
-        new(-TowerSpacing, TowerSpacing),
-        new(-TowerSpacing, -TowerSpacing),
-        new(0, -TowerSpacing),
-        new(TowerSpacing, -TowerSpacing),
-    ];
 
     protected string? playerName;
     public Template dummyPlayerPrefab = null!;
@@ -121,16 +105,16 @@ public class BasicPlayer : Component
             return;
 
         var figure = Scene.Clone(dummyPlayerPrefab);
-        var level = (n + 1) % Levels;
-        var y = level * TowerSpacing;
-        var column = Columns[n < Levels - 1 ? 0 : 1 + ((n - (Levels - 1)) / Levels)];
-        if (y == 0f)
+        var place = TowerLayout.PlaceOf(n);
+        var position = TowerLayout.LocalPosition(place);
+        if (position.Y == 0f)
             figure.GetComponent<AnimationPlayer>()!.Play(currentAnimation.GetClip("Running"));
 
         var node = figure.transform;
         node.SetParent(dummyPlayerHolder, keepWorldTransform: true);
-        node.localPosition = new Vector3(column.X, y, column.Y);
+        node.localPosition = position;
         node.localRotation = Quaternion.Identity;
+        figure.AddComponent(new TowerFigure { Place = place });
         figure.SetActive(true);
         LastStackedFigure = figure;
     }

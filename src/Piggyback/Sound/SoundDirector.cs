@@ -1,9 +1,9 @@
 using Piggyback.Engine.Audio;
+using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
-using Piggyback.Platform.Ads;
 using Piggyback.Preferences;
 
 namespace Piggyback.Sound;
@@ -14,7 +14,7 @@ namespace Piggyback.Sound;
 /// It only reads the game; the same seed and input play the same with sound or without. With no
 /// audio output (headless, or no device) the cues are still decided and logged.
 /// </summary>
-public sealed class SoundDirector
+public sealed class SoundDirector : IAfterFrameReader
 {
     /// <summary>Pickups closer together than this, in game seconds, climb in pitch.</summary>
     public const double PickupRun = 0.75;
@@ -25,7 +25,6 @@ public sealed class SoundDirector
     private readonly Scene _scene;
     private readonly LoadingPanel _match;
     private readonly GamePreferences _preferences;
-    private readonly IReadOnlyList<AdOverlay> _ads;
     private readonly IAudioOutput? _output;
     private readonly AudioLog? _audioLog;
     private readonly GameSounds? _sounds;
@@ -47,17 +46,15 @@ public sealed class SoundDirector
     private float _appliedMusic = -1;
 
     /// <param name="scene">The game's scene: its time, input and log.</param>
-    /// <param name="match">The match controller, for the time left and the user's runner.</param>
+    /// <param name="match">The match controller, for the time left, the user's runner and the phase (the music ducks under an ad).</param>
     /// <param name="preferences">The volumes.</param>
-    /// <param name="ads">The ad overlays; the music ducks while one is open.</param>
     /// <param name="output">The audio device; null when there is none.</param>
     /// <param name="audioLog">Where each cue is logged; null for none.</param>
-    public SoundDirector(Scene scene, LoadingPanel match, GamePreferences preferences, IReadOnlyList<AdOverlay> ads, IAudioOutput? output, AudioLog? audioLog)
+    public SoundDirector(Scene scene, LoadingPanel match, GamePreferences preferences, IAudioOutput? output, AudioLog? audioLog)
     {
         _scene = scene;
         _match = match;
         _preferences = preferences;
-        _ads = ads;
         _output = output;
         _audioLog = audioLog;
         if (output == null)
@@ -170,22 +167,11 @@ public sealed class SoundDirector
         if (_output == null)
             return;
         var master = IsMuted ? 0f : _preferences.MasterVolume;
-        var music = _preferences.MusicVolume * (IsAdOnScreen() ? DuckedMusic : 1f);
+        var music = _preferences.MusicVolume * (_match.Phase == MatchPhase.Ad ? DuckedMusic : 1f);
         if (master != _appliedMaster)
             _output.SetMasterVolume(_appliedMaster = master);
         if (music != _appliedMusic)
             _output.SetLoopVolume(_appliedMusic = music);
-    }
-
-    private bool IsAdOnScreen()
-    {
-        for (var i = 0; i < _ads.Count; i++)
-        {
-            if (_ads[i].IsOpen)
-                return true;
-        }
-
-        return false;
     }
 
     private void Cue(long frame, SoundCue cue, SoundId sound)

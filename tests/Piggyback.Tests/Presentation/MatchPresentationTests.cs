@@ -1,9 +1,12 @@
 using System.Numerics;
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Presentation;
+using Piggyback.Runners;
 using Piggyback.Scenery;
+using Piggyback.Sound;
 
 namespace Piggyback.Tests.Presentation;
 
@@ -23,6 +26,23 @@ public sealed class MatchPresentationTests
     }
 
     [Fact]
+    public void Four_frames_to_a_draw_show_the_same_effects_and_play_the_same_cues_as_one()
+    {
+        // Seed 14 topples two towers; a fast-forward draws one frame in four, and what it draws
+        // must be what drawing every frame would show at those frames.
+        var everyFrame = Watch(framesPerDraw: 1);
+        var fourToADraw = Watch(framesPerDraw: 4);
+
+        Assert.Equal(everyFrame.Cues, fourToADraw.Cues);
+        Assert.Contains("\"cue\":\"hit\"", everyFrame.Cues, StringComparison.Ordinal);
+        var sameFrames = everyFrame.Drawn.Where(d => d.Frame % 4 == 0).ToList();
+        Assert.Equal(sameFrames, fourToADraw.Drawn.Where(d => d.Frame <= everyFrame.Drawn[^1].Frame));
+        Assert.Contains(sameFrames, d => d.Debris > 0);
+        Assert.Contains(sameFrames, d => d.Pops > 0);
+        Assert.Contains(sameFrames, d => d.Shake != Vector3.Zero);
+    }
+
+    [Fact]
     public void A_fallen_tower_bursts_into_debris_that_is_gone_after_a_second()
     {
         using var game = new TestGame(seed: 2);
@@ -30,7 +50,7 @@ public sealed class MatchPresentationTests
         var loser = game.Match.aiPlayerList[0];
         game.Run(1);
         Publish(game, new GameEvent(GameEventKind.TowerFell, loser, game.Match.aiPlayerList[1], Position: loser.transform.position, Lost: 70));
-        presentation.Update();
+        presentation.AfterFrame();
 
         Assert.Equal(62, presentation.DebrisCount);
         Assert.All(presentation.Overlay.Figures, f => Assert.Equal(TeamColors.ForComputer(0), f.Body));
@@ -56,7 +76,7 @@ public sealed class MatchPresentationTests
         game.Run(1);
         Publish(game, new GameEvent(GameEventKind.TowerFell, rival, user, Position: rival.transform.position, Lost: 3));
         var camera = game.Session.Scene.MainCamera!.transform.position;
-        presentation.Update();
+        presentation.AfterFrame();
         var offset = presentation.Overlay.CameraOffset;
         Assert.InRange(offset.Length(), 0.01f, MatchPresentation.ShakeAmplitude * 1.5f);
         Assert.Equal(camera, game.Session.Scene.MainCamera.transform.position);
@@ -65,7 +85,7 @@ public sealed class MatchPresentationTests
         Assert.Equal(Vector3.Zero, presentation.Overlay.CameraOffset);
 
         Publish(game, new GameEvent(GameEventKind.TowerFell, rival, game.Match.aiPlayerList[3], Position: rival.transform.position, Lost: 3));
-        presentation.Update();
+        presentation.AfterFrame();
         Assert.Equal(Vector3.Zero, presentation.Overlay.CameraOffset);
     }
 
@@ -79,7 +99,7 @@ public sealed class MatchPresentationTests
         runner.addNewDummyPlayer();
         var figure = runner.LastStackedFigure!;
         Publish(game, new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: figure, Position: runner.transform.position));
-        presentation.Update();
+        presentation.AfterFrame();
 
         var plusOne = Assert.Single(presentation.Overlay.Texts, t => t.Text == "+1");
         Assert.Equal(TeamColors.ForComputer(1), plusOne.Color);
@@ -104,7 +124,7 @@ public sealed class MatchPresentationTests
         using var game = new TestGame(seed: 2);
         var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
         game.Run(1);
-        presentation.Update();
+        presentation.AfterFrame();
         var computers = game.Match.aiPlayerList;
         var leader = computers.MaxBy(c => c.getScore())!;
 
@@ -131,7 +151,7 @@ public sealed class MatchPresentationTests
             using var game = new TestGame(seed);
             var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
             game.Run(1);
-            presentation.Update();
+            presentation.AfterFrame();
             return [.. game.Match.Pedestrians.Select(p => Paint(presentation, p.GetComponent<FigureRenderer>()!)).Select(d => (d.Body, d.Legs))];
         }
 
@@ -149,14 +169,14 @@ public sealed class MatchPresentationTests
         while (user.dummyPlayerHolder.childCount < 62)
             user.addNewDummyPlayer();
         game.Run(1);
-        presentation.Update();
+        presentation.AfterFrame();
         var feet = user.transform.position.Y;
 
         var tops = new List<float>();
         foreach (var child in Enumerable.Range(0, user.dummyPlayerHolder.childCount).Select(user.dummyPlayerHolder.GetChild))
         {
             var figure = child.gameObject.GetComponent<FigureRenderer>()!;
-            var level = (int)MathF.Round(child.localPosition.Y * 10);
+            var level = child.gameObject.GetComponent<TowerFigure>()!.Place.Level;
             var draw = new FigureDraw { World = figure.transform.LocalToWorld, Pose = FigureClips.Hold };
             presentation.Paint(figure, ref draw);
             Assert.Equal(feet + (level * MatchPresentation.DrawnLevelHeight), draw.World.M42, 3);
@@ -199,7 +219,7 @@ public sealed class MatchPresentationTests
         var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
         game.Match.draggingStarted();
         Assert.True(game.RunUntil(() => game.Screens.EndPanel.activeSelf));
-        presentation.Update();
+        presentation.AfterFrame();
 
         var names = game.Screens.EndNames;
         var offsets = names.Select(n => Effect(presentation, n).OffsetX).ToList();
@@ -243,7 +263,7 @@ public sealed class MatchPresentationTests
             game.Run(1);
             if (presentation != null)
             {
-                presentation.Update();
+                presentation.AfterFrame();
                 seen |= Observe(game, presentation);
             }
 
@@ -252,6 +272,28 @@ public sealed class MatchPresentationTests
         }
 
         return snapshots;
+    }
+
+    private sealed record DrawnFrame(long Frame, int Debris, int Pops, Vector3 Shake, int PlusOnes);
+
+    /// <summary>Plays seed 14 with the built-in player, drawing one frame in <paramref name="framesPerDraw"/> as a window would.</summary>
+    private static (List<DrawnFrame> Drawn, string Cues) Watch(int framesPerDraw)
+    {
+        var cues = new MemoryStream();
+        var drawn = new List<DrawnFrame>();
+        using (var game = new TestGame(seed: 14, autoplay: true, audioLog: _ => new AudioLog(cues, new MemoryLog())))
+        {
+            var presentation = game.Session.AddPresentation();
+            while (!game.Screens.EndPanel.activeSelf && game.Scene.Time.FrameCount < 45 * 60)
+            {
+                game.Run(framesPerDraw);
+                var overlay = presentation.Overlay;
+                var pops = game.Scene.Objects.Count(o => o.activeInHierarchy && o.GetComponent<FigureRenderer>() is { } figure && Paint(presentation, figure).World.GetScale() > 1.01f);
+                drawn.Add(new DrawnFrame(game.Scene.Time.FrameCount, overlay.Figures.Count, pops, overlay.CameraOffset, overlay.Texts.Count(t => t.Text == "+1")));
+            }
+        }
+
+        return (drawn, System.Text.Encoding.UTF8.GetString(cues.ToArray()));
     }
 
     /// <summary>Paints every figure of the scene as the renderer would, and says which effects are showing.</summary>
@@ -313,7 +355,7 @@ public sealed class MatchPresentationTests
         for (var i = 0; i < frames; i++)
         {
             game.Run(1);
-            presentation.Update();
+            presentation.AfterFrame();
         }
     }
 }

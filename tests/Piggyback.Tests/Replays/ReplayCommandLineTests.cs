@@ -1,5 +1,8 @@
 using Piggyback.App;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
+using Piggyback.Platform.Notifications;
+using Piggyback.Platform.Records;
 
 namespace Piggyback.Tests.Replays;
 
@@ -21,8 +24,36 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
 
         Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
-        Assert.Equal("""{"seed":21,"formatVersion":1}""", File.ReadLines(recording).First());
-        Assert.Equal("""{"frames":900}""", File.ReadLines(recording).Last());
+        Assert.Equal("""{"seed":21,"formatVersion":1,"simulation":1}""", File.ReadLines(recording).First());
+        Assert.Matches("""^\{"frames":900,"sha256":"[0-9a-f]{64}"\}$""", File.ReadLines(recording).Last());
+    }
+
+    [Fact]
+    public void Replaying_a_recording_leaves_the_players_reminders_settings_and_records_byte_for_byte()
+    {
+        // A two-second match that ends inside the run: a live run would count it and reschedule the reminders.
+        var tuning = _folder.File("tuning.json");
+        File.WriteAllText(tuning, """{"firstAd":"25","ad2ad":"40","gameDuration":"2","population":"20"}""");
+        var script = _folder.File("script.jsonl");
+        File.WriteAllLines(script, ["""{"frame":130,"ui":"start"}""", """{"frame":140,"pointer":"down","x":640,"y":360}"""]);
+        var recording = _folder.File("run.jsonl");
+        var recorded = _folder.File("recorded");
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "5", "--frames", "400", "--input", script, "--remote-config", tuning, "--record", recording, "--data-dir", recorded])));
+        var recordedFolders = DataFolders.Under(GameRunner.ApplicationName, recorded);
+        Assert.Equal(1, new RecordsFile(RecordsFile.In(recordedFolders), new MemoryLog()).Load().MatchesPlayed);
+
+        var player = DataFolders.Under(GameRunner.ApplicationName, _folder.File("player"));
+        string[] stores = [DesktopNotificationScheduler.FileIn(player), player.SettingsFile, RecordsFile.In(player)];
+        foreach (var store in stores)
+            Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        File.Copy(DesktopNotificationScheduler.FileIn(recordedFolders), stores[0]);
+        File.WriteAllText(stores[1], """{"playerName":"Alice"}""");
+        File.WriteAllText(stores[2], """{"bestScore":3,"bestTower":2,"matchesPlayed":7,"wins":0}""");
+        var before = stores.Select(File.ReadAllBytes).ToArray();
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--data-dir", _folder.File("player")])));
+
+        Assert.All(stores.Zip(before), store => Assert.Equal(store.Second, File.ReadAllBytes(store.First)));
     }
 
     [Fact]
@@ -67,7 +98,7 @@ public sealed class ReplayCommandLineTests : IDisposable
 
     [Fact]
     public void The_version_comes_from_the_build() =>
-        Assert.StartsWith("0.1.0", GameRunner.Version, StringComparison.Ordinal);
+        Assert.StartsWith("0.2.0", GameRunner.Version, StringComparison.Ordinal);
 
     [Fact]
     public void The_replays_folder_keeps_the_last_twenty_runs_named_by_their_time()

@@ -54,18 +54,18 @@ public sealed class BasicPlayerTests
         Assert.Equal(0f, probe.transform.eulerAngles.Z, 2);
     }
 
-    // n before the addition → holder-local place of the new figure, and whether it starts running.
+    // n before the addition → holder-local place of the new figure, its column in filling order, and whether it starts running.
     [Theory]
-    [InlineData(0, 0f, 1, 0f, false)]
-    [InlineData(5, 0f, 6, 0f, false)]
-    [InlineData(6, 0.1f, 0, 0f, true)]
-    [InlineData(7, 0.1f, 1, 0f, false)]
-    [InlineData(12, 0.1f, 6, 0f, false)]
-    [InlineData(13, -0.1f, 0, 0f, true)]
-    [InlineData(20, 0f, 0, 0.1f, true)]
-    [InlineData(41, -0.1f, 0, -0.1f, true)]
-    [InlineData(61, 0.1f, 6, -0.1f, false)]
-    public void A_new_figure_takes_the_next_place_of_its_column(int n, float x, int level, float z, bool runs)
+    [InlineData(0, 0f, 1, 0f, 0, false)]
+    [InlineData(5, 0f, 6, 0f, 0, false)]
+    [InlineData(6, 0.1f, 0, 0f, 1, true)]
+    [InlineData(7, 0.1f, 1, 0f, 1, false)]
+    [InlineData(12, 0.1f, 6, 0f, 1, false)]
+    [InlineData(13, -0.1f, 0, 0f, 2, true)]
+    [InlineData(20, 0f, 0, 0.1f, 3, true)]
+    [InlineData(41, -0.1f, 0, -0.1f, 6, true)]
+    [InlineData(61, 0.1f, 6, -0.1f, 8, false)]
+    public void A_new_figure_takes_the_next_place_of_its_column(int n, float x, int level, float z, int column, bool runs)
     {
         var world = TestScenes.Runners();
         var runner = world.MyPlayer;
@@ -80,6 +80,7 @@ public sealed class BasicPlayerTests
         var figure = holder.GetChild(n);
         Assert.True(figure.gameObject.activeSelf);
         Assert.Equal(new Vector3(x, level * 0.1f, z), figure.localPosition);
+        Assert.Equal(new TowerPlace(level, column), figure.gameObject.GetComponent<TowerFigure>()!.Place);
         Assert.Equal(Quaternion.Identity, figure.localRotation);
         Assert.Equal(runs ? "Running" : "T POSE", ClipOf(figure));
     }
@@ -137,6 +138,7 @@ public sealed class BasicPlayerTests
 
         Assert.Equal(1, runner.dummyPlayerHolder.childCount);
         Assert.Same(added, runner.dummyPlayerHolder.GetChild(0));
+        Assert.Equal(new TowerPlace(0, 3), added.gameObject.GetComponent<TowerFigure>()!.Place);
         Assert.Equal(1, runner.getScore());
     }
 

@@ -45,6 +45,9 @@ public sealed class LocalFallbackAdNetwork : Component, IFallbackAdNetwork
         return root.AddComponent(new LocalFallbackAdNetwork(settings, random, overlay, banner));
     }
 
+    /// <summary>Its interstitial or rewarded ad covers the game.</summary>
+    public bool IsShowingAd => _overlay.IsOpen;
+
     public void SetSdkKey(string sdkKey) => _sdkKey = sdkKey;
 
     public void Initialize()

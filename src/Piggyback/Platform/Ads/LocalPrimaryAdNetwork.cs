@@ -45,6 +45,9 @@ public sealed class LocalPrimaryAdNetwork : Component, IPrimaryAdNetwork
         return root.AddComponent(new LocalPrimaryAdNetwork(settings, random, overlay, banner));
     }
 
+    /// <summary>Its interstitial or rewarded ad covers the game.</summary>
+    public bool IsShowingAd => _overlay.IsOpen;
+
     public void AddListener(IPrimaryAdListener listener) => _listeners.Add(listener);
 
     public void Initialize(string gameId, bool testMode)

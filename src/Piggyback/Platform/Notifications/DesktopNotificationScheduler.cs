@@ -20,7 +20,7 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
     // The same failure met by operation after operation is logged once, until one succeeds.
     private string? _lastFailure;
 
-    public static string FileIn(DataFolders folders) => Path.Combine(folders.DataFolder, "notifications.json");
+    public static string FileIn(DataFolders folders) => Path.Combine(folders.StateFolder, "notifications.json");
 
     public void CancelAllScheduled() => Change(file => file.Pending.RemoveAll(_ => true) > 0);
 

@@ -61,7 +61,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     /// <summary>The background fetch; complete once a fetch was good, after <see cref="Dispose"/>, or when nothing is fetched.</summary>
     internal Task Fetching { get; private set; } = Task.CompletedTask;
 
-    public static string CacheFileIn(DataFolders folders) => Path.Combine(folders.DataFolder, "remote-config.json");
+    public static string CacheFileIn(DataFolders folders) => Path.Combine(folders.CacheFolder, "remote-config.json");
 
     public void Initialize()
     {

@@ -43,6 +43,8 @@ public sealed class LocalPrimaryAdNetworkTests
         rig.Ads.showInterstitial(false);
         rig.RunFor(0.25f);
         Assert.True(rig.Blocked);
+        Assert.True(rig.Primary.IsShowingAd);
+        Assert.False(rig.Fallback.IsShowingAd);
         Assert.Equal(["started video"], rig.Listener.Calls);
 
         rig.RunFor(2.5f);
@@ -56,6 +58,7 @@ public sealed class LocalPrimaryAdNetworkTests
         rig.Input.Next(i => i.ReleasePointer());
         rig.RunFor(0.25f);
         Assert.False(rig.Blocked);
+        Assert.False(rig.Primary.IsShowingAd);
         Assert.Equal(["started video", "finished video Skipped"], rig.Listener.Calls);
         Assert.Contains("PrimaryAds Interstitial Skipped !", rig.Log.Lines);
 
