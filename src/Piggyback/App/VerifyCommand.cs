@@ -93,7 +93,7 @@ public static class VerifyCommand
         try
         {
             var options = new GameOptions { Headless = true };
-            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new MemoryLog(), replay.Seed!.Value, replay.Script, replay: replay);
+            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new MemoryLog(), replay.Seed!.Value) { Input = replay.Script, Replay = replay });
             var controls = session.ControlNames;
             unknownControl = replay.Script.Controls.Cast<(string Name, int Line)?>().FirstOrDefault(c => !controls.Contains(c!.Value.Name));
             if (unknownControl != null)
