@@ -117,7 +117,7 @@ public sealed class RivalMarkersTests
     private static MatchPresentation Present(TestGame game)
     {
         var presentation = new MatchPresentation(game.Scene, game.Screens, game.Session.Loop.Ui);
-        presentation.Update();
+        presentation.AfterFrame();
         return presentation;
     }
 
