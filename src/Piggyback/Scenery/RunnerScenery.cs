@@ -48,6 +48,13 @@ public static class RunnerScenery
         var holder = root.Scene.CreateObject("TowerHolder", root.transform);
         holder.transform.localScale = HolderScale;
 
+        // Under a node of its own, two levels down like a figure: a pedestrian's trigger climbs
+        // from it to the runner.
+        var reach = root.Scene.CreateObject("PickupReach", root.transform);
+        var sensor = root.Scene.CreateObject("PickupSensor", reach.transform);
+        sensor.AddComponent(new SphereCollider { IsTrigger = true, Radius = PickupSensor.Radius, Center = new Vector3(0, PickupSensor.Height, 0) });
+        sensor.AddComponent<PickupSensor>();
+
         var runner = root.AddComponent<T>();
         runner.dummyPlayerHolder = holder.transform;
         runner.dummyPlayerPrefab = figure;
