@@ -6,7 +6,6 @@ using Piggyback.Platform.Records;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayCommandLineTests : IDisposable
 {
     private readonly TempFolder _folder = new();
