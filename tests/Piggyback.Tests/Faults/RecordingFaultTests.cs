@@ -5,7 +5,6 @@ using Piggyback.Engine.Settings;
 
 namespace Piggyback.Tests.Faults;
 
-[Collection("Scene")]
 public sealed class RecordingFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -8,7 +8,6 @@ using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayCommandLineTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,7 +7,6 @@ using Piggyback.Tests.Desktop;
 namespace Piggyback.Tests.Replays;
 
 /// <summary><c>piggyback verify</c>: a recording plays again to the state its last line holds, or says where it does not.</summary>
-[Collection("Scene")]
 public sealed partial class VerifyTests : IDisposable
 {
     // Matches of 5 s from the settings' tuning copy are not needed: the default 30 s match is cut by the run's end.
