@@ -133,6 +133,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>Whether the last screenshot taken was saved; null before the first.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
     /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
     public void Draw(Scene scene, UiSystem ui)
     {
@@ -152,7 +155,7 @@ public sealed class DesktopWindow : IDisposable
         _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)
         {
-            ScreenCapture.Save(_screenshotPath, _log);
+            LastScreenshotSaved = ScreenCapture.Save(_screenshotPath, _log);
             _screenshotPath = null;
         }
 

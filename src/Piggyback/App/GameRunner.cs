@@ -130,8 +130,12 @@ public static class GameRunner
             }
         }
 
+        int exitCode;
         using (audioLog)
-            return Play(options, folders, log, seed, script, audioLog);
+            exitCode = Play(options, folders, log, seed, script, audioLog);
+
+        // A log asked for and not written whole is a failed run, though the game itself played on.
+        return exitCode == 0 && audioLog?.Failed == true ? 1 : exitCode;
     }
 
     private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, ReplayFile? script, AudioLog? audioLog)
@@ -143,7 +147,7 @@ public static class GameRunner
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
-        FileStream? record;
+        FileWriteStream? record;
         try
         {
             record = RecordStream(options, folders, log);
@@ -165,15 +169,20 @@ public static class GameRunner
             Replay = script,
             Record = record,
         });
+        int exitCode;
         try
         {
-            return Play(session, options, script, window, preferences);
+            exitCode = Play(session, options, script, window, preferences);
         }
         finally
         {
             session.FinishRecording();
             session.Recording?.Dispose();
         }
+
+        // A recording asked for with --record and not written whole is a failed run; one kept in
+        // replays/ on the side is not.
+        return exitCode == 0 && options.Record != null && session.Recording?.Failed == true ? 1 : exitCode;
     }
 
     private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, GamePreferences preferences)
@@ -208,7 +217,10 @@ public static class GameRunner
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
         });
         windowPreferences.Keep();
-        return WriteFinalSnapshot(session, options);
+        var exitCode = WriteFinalSnapshot(session, options);
+
+        // The window logged why; the run did not do what it was asked.
+        return exitCode == 0 && options.ScreenshotPath != null && window.LastScreenshotSaved != true ? 1 : exitCode;
     }
 
     /// <summary>Plays a recording in the window, from its <c>--match</c> when one is asked for.</summary>
@@ -226,10 +238,10 @@ public static class GameRunner
     }
 
     /// <summary>Where this run is recorded: <c>--record FILE</c>, else a run played by hand in the window goes to the replays folder.</summary>
-    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log)
+    private static FileWriteStream? RecordStream(GameOptions options, DataFolders folders, ILog log)
     {
         if (options.Record != null)
-            return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return RegularFile.Create(options.Record);
         return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
@@ -22,7 +23,7 @@ public static class ReplayFolder
     /// game's own recordings beyond <see cref="Kept"/> (never the new one); null (logged) when the
     /// folder cannot be written.
     /// </summary>
-    public static FileStream? CreateNext(string folder, DateTime now, ILog log)
+    public static FileWriteStream? CreateNext(string folder, DateTime now, ILog log)
     {
         try
         {
@@ -31,7 +32,7 @@ public static class ReplayFolder
             var path = Path.Combine(folder, stem + Extension);
             for (var n = 2; File.Exists(path); n++)
                 path = Path.Combine(folder, $"{stem}_{n}{Extension}");
-            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            var stream = new FileWriteStream(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
             Prune(folder, path, log);
             return stream;
         }
