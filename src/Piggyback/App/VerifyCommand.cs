@@ -96,7 +96,7 @@ public static class VerifyCommand
         {
             var options = new GameOptions { Headless = true };
             var folders = DataFolders.Under(GameRunner.ApplicationName, folder.FullName);
-            var session = GameSession.Create(new RunDescription(options, folders, new MemoryLog(), replay.Seed!.Value) { Input = replay.Script, Replay = replay });
+            var session = GameSession.Create(new RunDescription(options, folders, new MemoryLog(), replay.Seed!.Value) { Input = replay.Script, Replay = replay, Daily = replay.Daily });
             var controls = session.ControlNames;
             unknownControl = replay.Script.Controls.Cast<(string Name, int Line)?>().FirstOrDefault(c => !controls.Contains(c!.Value.Name));
             if (unknownControl != null)

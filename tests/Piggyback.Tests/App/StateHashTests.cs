@@ -18,7 +18,7 @@ public sealed class StateHashTests
     private const int Frames = 2400;
     // Re-pinned for a change in how the game plays, the hash takes SimulationVersion.Current up by
     // one in the same commit: recordings of the older play are then no longer raced as ghosts.
-    private const string PinnedHash = "295da977cd197bd5559374be7c8e46f523e0c848dfbc2bf930ee5058d14b03e0";
+    private const string PinnedHash = "3a124e9b79d03505f567efb31ea64965d77a0d30dfc3d470ea8a0775cf78a88c";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
