@@ -167,7 +167,7 @@ public sealed class GameSession
     /// </summary>
     public MatchPresentation AddPresentation()
     {
-        var presentation = new MatchPresentation(Scene, Screens);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }

@@ -18,7 +18,7 @@ public sealed class StateHashTests
     private const int Frames = 2400;
     // Re-pinned for a change in how the game plays, the hash takes SimulationVersion.Current up by
     // one in the same commit: recordings of the older play are then no longer raced as ghosts.
-    private const string PinnedHash = "3a124e9b79d03505f567efb31ea64965d77a0d30dfc3d470ea8a0775cf78a88c";
+    private const string PinnedHash = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.

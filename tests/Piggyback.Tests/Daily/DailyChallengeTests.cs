@@ -9,7 +9,6 @@ using Piggyback.Replays;
 namespace Piggyback.Tests.Daily;
 
 /// <summary>The day's challenge: its seed, its rules, and what it counts.</summary>
-[Collection("Scene")]
 public sealed class DailyChallengeTests : IDisposable
 {
     private static readonly DateOnly Day = new(2026, 12, 25);

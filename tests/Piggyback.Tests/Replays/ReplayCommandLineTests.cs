@@ -3,10 +3,10 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayCommandLineTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -24,7 +24,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
 
         Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
-        Assert.Equal("""{"seed":21,"formatVersion":1,"simulation":1}""", File.ReadLines(recording).First());
+        Assert.Equal($$"""{"seed":21,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadLines(recording).First());
         Assert.Matches("""^\{"frames":900,"sha256":"[0-9a-f]{64}"\}$""", File.ReadLines(recording).Last());
     }
 

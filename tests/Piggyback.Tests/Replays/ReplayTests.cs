@@ -10,7 +10,6 @@ using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayTests
 {
     // A player by hand: names themself, starts a match, steers, stacks a figure with A, and continues from the end board.
