@@ -7,7 +7,7 @@ namespace Piggyback.App;
 public sealed record GameOptions
 {
     /// <summary>The longest frame a game can use: longer ones skip whole seconds of play at a step.</summary>
-    public const float LongestFrameTime = 1f;
+    public const float LongestFrameTime = Engine.Input.InputScript.LongestFrameTime;
 
     public const string Usage = """
         usage: piggyback [options]

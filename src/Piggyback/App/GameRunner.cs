@@ -85,7 +85,9 @@ public static class GameRunner
         {
             try
             {
-                script = ReplayFile.Parse(InputScript.ReadFile(scriptPath));
+                script = ReplayFile.Read(scriptPath);
+                if (script.CutLine is { } cut)
+                    log.Write($"{scriptPath} was cut off in line {cut}; replaying it up to line {cut - 1}, its last whole line");
             }
             catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
             {
