@@ -29,6 +29,7 @@ public sealed record GameOptions
           --screenshot PATH       save the last frame to PATH before quitting (window only)
           --autoplay              a built-in player plays as the user
           --newcomer              a built-in player plays as the user as a newcomer would: it sees only the screen, reacts late and aims roughly
+          --daily                 play the day's challenge (the same match for everyone on a UTC date)
           --state-out FILE        write a JSON snapshot of the game to FILE when it quits
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
@@ -67,6 +68,8 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
 
     public bool Newcomer { get; init; }
+    /// <summary>Play the day's challenge: a seed from the UTC date, the game's own tuning.</summary>
+    public bool Daily { get; init; }
 
     public string? StateOut { get; init; }
 
@@ -166,6 +169,7 @@ public sealed record GameOptions
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
                 "--newcomer" => options with { Autoplay = true, Newcomer = true },
+                "--daily" => options with { Daily = true },
                 "--state-out" => options with { StateOut = ParsePath(name, Value()) },
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
@@ -194,6 +198,8 @@ public sealed record GameOptions
             throw new UsageException("icon needs --out FILE");
         if (!options.Icon && options.Out != null)
             throw new UsageException("--out belongs to the icon command");
+        if (options.Daily && (options.Seed != null || options.Replay != null || options.RemoteConfig != null))
+            throw new UsageException("--daily plays the day's own seed and tuning: it takes no --seed, --replay or --remote-config");
         if (options.Match != null && options.Replay == null)
             throw new UsageException("--match needs --replay FILE");
         if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))
