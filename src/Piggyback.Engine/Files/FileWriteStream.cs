@@ -5,7 +5,7 @@ namespace Piggyback.Engine.Files;
 /// handling of a full disk covers the file-size limit (<c>ulimit -f</c>) too: .NET reports a write
 /// beyond that limit as an <see cref="ArgumentOutOfRangeException"/>.
 /// </summary>
-public sealed class FileWriteStream(FileStream file) : Stream
+public sealed class FileWriteStream(FileStream file, string? path = null) : Stream
 {
     public override bool CanRead => false;
 
@@ -20,6 +20,9 @@ public sealed class FileWriteStream(FileStream file) : Stream
         get => file.Position;
         set => file.Position = value;
     }
+
+    /// <summary>The file's path as it was opened (a file opened by its handle is told it).</summary>
+    public string Name => path ?? file.Name;
 
     /// <summary>The file's handle, for what is set on the open file itself (its mode).</summary>
     public Microsoft.Win32.SafeHandles.SafeFileHandle SafeFileHandle => file.SafeFileHandle;

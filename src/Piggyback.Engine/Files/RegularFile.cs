@@ -47,7 +47,7 @@ public static class RegularFile
             var kind = Posix.KindOf(handle);
             if (kind != FileKind.Regular)
                 throw new NotRegularFileException(path, kind);
-            var stream = new FileWriteStream(new FileStream(handle, FileAccess.Write, bufferSize));
+            var stream = new FileWriteStream(new FileStream(handle, FileAccess.Write, bufferSize), path);
             stream.SetLength(0);
             return stream;
         }
