@@ -16,7 +16,7 @@ public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    private const string PinnedHash = "f4751cf9479f6b79e5d554feb761bea59cb9a08edbcc171b1a5d40fc9faf8a2e";
+    private const string PinnedHash = "3d47c54025aaaf0aa75fa83b822f2d9bac22e41c30f4cc5fcb0adf31e9a4da49";
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
