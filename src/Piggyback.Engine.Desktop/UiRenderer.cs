@@ -82,21 +82,22 @@ internal sealed class UiRenderer(TextDrawer text)
         box.X += effect.OffsetX * scale;
         if ((label.Backing ?? effect.Backing) is { } backing)
             Plate(box, BackingRadius * scale, Faded(ToColor(backing), effect.Alpha));
-        if (label.text.Length == 0)
+        var value = label.Characters;
+        if (value.IsEmpty)
             return;
 
         var centre = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
         box = new Rectangle(centre.X - (box.Width * effect.Scale / 2), centre.Y - (box.Height * effect.Scale / 2), box.Width * effect.Scale, box.Height * effect.Scale);
-        _rich.Parse(label.text);
+        _rich.Parse(value);
         var size = label.FontSize * scale * effect.Scale;
         var stroke = Faded(Stroke, effect.Alpha);
         var strokeWidth = size / 13f;
         var runs = _rich.Runs;
         var lines = 1;
         for (var r = 0; r < runs.Count; r++)
-            lines += CountBreaks(label.text, runs[r]);
+            lines += CountBreaks(value, runs[r]);
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
-        var x = UiLayout.LineStart(box, MeasureLine(label.text, 0, 0, size), label.Align, 0);
+        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size), label.Align, 0);
         if (effect.Crown)
             CrownIcon.Draw(new Vector2(x - (size * 0.75f), y + (size * 0.85f)), size * 0.9f, stroke.A);
         for (var r = 0; r < runs.Count; r++)
@@ -106,20 +107,20 @@ internal sealed class UiRenderer(TextDrawer text)
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {
-                if (label.text[i] == '\n')
+                if (value[i] == '\n')
                 {
                     y += size * LineHeight;
-                    x = UiLayout.LineStart(box, MeasureLine(label.text, r, i + 1, size), label.Align, 0);
+                    x = UiLayout.LineStart(box, MeasureLine(value, r, i + 1, size), label.Align, 0);
                     continue;
                 }
 
-                x += text.DrawStroked(TextDrawer.Next(label.text, ref i, end), new Vector2(x, y), size, color, stroke, strokeWidth);
+                x += text.DrawStroked(TextDrawer.Next(value, ref i, end), new Vector2(x, y), size, color, stroke, strokeWidth);
             }
         }
     }
 
     /// <summary>Width of the line that starts in run <paramref name="run"/> at <paramref name="from"/> (0 for the run's start).</summary>
-    private float MeasureLine(string value, int run, int from, float size)
+    private float MeasureLine(ReadOnlySpan<char> value, int run, int from, float size)
     {
         var runs = _rich.Runs;
         var width = 0f;
@@ -130,7 +131,7 @@ internal sealed class UiRenderer(TextDrawer text)
             if (start >= end)
                 continue;
             width += text.Measure(value, start, end - start, size);
-            var breakAt = value.IndexOf('\n', start, end - start);
+            var breakAt = value.Slice(start, end - start).IndexOf('\n');
             if (breakAt >= 0)
                 break;
         }
@@ -191,7 +192,7 @@ internal sealed class UiRenderer(TextDrawer text)
         (byte)Math.Min(255f, c.B * factor),
         c.A);
 
-    private static int CountBreaks(string value, RichTextRun run)
+    private static int CountBreaks(ReadOnlySpan<char> value, RichTextRun run)
     {
         var count = 0;
         for (var i = run.Start; i < run.Start + run.Length; i++)

@@ -21,12 +21,16 @@ public sealed class FrameOverlay
 
     public List<LabelEffect> Labels { get; } = new(16);
 
+    /// <summary>Markers on the screen's edge for what is out of view, drawn over the tags and under the interface.</summary>
+    public List<EdgeMarker> Markers { get; } = new(8);
+
     public void Clear()
     {
         CameraOffset = Vector3.Zero;
         Figures.Clear();
         Texts.Clear();
         Labels.Clear();
+        Markers.Clear();
     }
 
     /// <summary>The effect on <paramref name="label"/> this frame; false when it is drawn as it stands.</summary>

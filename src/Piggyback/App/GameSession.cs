@@ -1,3 +1,4 @@
+using Piggyback.Daily;
 using Piggyback.Diagnostics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
@@ -23,8 +24,10 @@ namespace Piggyback.App;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording, DailyBook daily, DateOnly? dailyDay)
     {
+        Daily = daily;
+        DailyDay = dailyDay;
         Loop = loop;
         Match = match;
         HeadlessClock = headlessClock;
@@ -70,6 +73,15 @@ public sealed class GameSession
     /// <summary>The recording of this run, when one is made.</summary>
     public RunRecording? Recording { get; }
 
+    /// <summary>The daily challenge's button, results and counting.</summary>
+    public DailyBook Daily { get; }
+
+    /// <summary>The day this run plays the challenge of; null for any other run.</summary>
+    public DateOnly? DailyDay { get; }
+
+    /// <summary>What follows once the loop has stopped: set by the Daily button, and by Continue after the day's challenge.</summary>
+    public SessionEnd End { get; private set; }
+
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
@@ -96,7 +108,7 @@ public sealed class GameSession
         if (run.Record != null)
         {
             var ads = AdNetworkSettings.Read(settings, !services.NoAds, new MemoryLog(), services.Environment);
-            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords);
+            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords, run.Daily);
             scene.Input.Recorder = recording.Recorder;
         }
 
@@ -115,6 +127,7 @@ public sealed class GameSession
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
         var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
+        var daily = DailyBook.AddTo(scene, screens, ComponentsOf<LoadingPanel>(scene).Single(), services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
@@ -137,8 +150,14 @@ public sealed class GameSession
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(daily);
         loop.AddAfterFrameReader(sound);
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
+        var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily);
+        daily.Requested += () => session.EndWith(SessionEnd.PlayDaily);
+        // The day's challenge is one match: continuing from its end board leaves it for a fresh game.
+        if (run.Daily != null)
+            screens.Continue.Clicked += () => session.EndWith(SessionEnd.PlayGame);
+        return session;
     }
 
     /// <summary>
@@ -148,7 +167,7 @@ public sealed class GameSession
     /// </summary>
     public MatchPresentation AddPresentation()
     {
-        var presentation = new MatchPresentation(Scene, Screens);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }
@@ -162,6 +181,12 @@ public sealed class GameSession
     {
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
+    }
+
+    private void EndWith(SessionEnd end)
+    {
+        End = end;
+        Loop.RequestQuit();
     }
 
     /// <summary>Ends the recording of this run, if one is made, with the digest of the state the run ended in.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Runners;
 using Piggyback.Scenery;
@@ -57,6 +58,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private readonly (GameObject Figure, float Age)[] _pops = new (GameObject, float)[MaxPops];
     private readonly (RunnerLook Runner, float Age)[] _floats = new (RunnerLook, float)[MaxFloats];
     private readonly DebrisField _debris = new(1024, seed: 15);
+    private readonly RivalMarkers? _markers;
     private int _popCount;
     private int _floatCount;
     private long _updatedFrame = -1;
@@ -64,10 +66,12 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private float _endBoardAge = float.MaxValue;
     private int _leader = -1;
 
-    public MatchPresentation(Scene scene, MatchScreens screens)
+    /// <summary>With <paramref name="ui"/>, whose screen size it reads, it also marks rivals out of view on the screen's edge.</summary>
+    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null)
     {
         _scene = scene;
         _screens = screens;
+        _markers = ui == null ? null : new RivalMarkers(screens, ui);
         for (var i = 0; i < _runners.Length; i++)
             _runners[i] = new RunnerLook();
         Overlay.Painter = this;
@@ -97,7 +101,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
 
         Overlay.Clear();
         Overlay.CameraOffset = Shake();
-        AddTags();
+        AddTags(match);
+        _markers?.AddTo(Overlay.Markers, match, _scene.MainCamera);
         AddFloats();
         _debris.AddTo(Overlay.Figures, TeamColors.Skin);
         AddTimerPulse(match);
@@ -274,7 +279,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         return new Vector3(MathF.Sin(phase * 1.7f), MathF.Sin(phase * 2.3f) * 0.5f, MathF.Cos(phase * 1.3f)) * strength;
     }
 
-    private void AddTags()
+    private void AddTags(LoadingPanel match)
     {
         _leader = -1;
         var best = 0;
@@ -295,7 +300,9 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             if (look.Runner is not { } runner || !runner.gameObject.activeInHierarchy)
                 continue;
             var top = runner.transform.position + new Vector3(0, DrawnTowerHeight(runner.dummyPlayerHolder.childCount) + 0.35f, 0);
-            Overlay.Texts.Add(new WorldText(top, runner.getPlayerName() ?? "", look.Color, TagSize, runner.getScore(), Plate: true, Crown: i == _leader));
+            // A rival's tag says, as its edge marker would, what a bump would do.
+            var cue = i > 0 && match.isGameStarted() && match.myPlayer != null ? RivalMarkers.CueFor(runner, match.myPlayer) : Badge.None;
+            Overlay.Texts.Add(new WorldText(top, runner.getPlayerName() ?? "", look.Color, TagSize, runner.getScore(), Plate: true, Crown: i == _leader, Badge: cue));
         }
     }
 

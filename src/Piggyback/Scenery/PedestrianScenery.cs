@@ -27,11 +27,16 @@ public static class PedestrianScenery
         RunnerScenery.HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
         // Tower figures and runners' pickup sensors entering this volume join the pedestrian to their
-        // runner. Only the trigger grows: the solid capsule stays as thin as a figure.
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = TriggerRadius, Center = new Vector3(0, PickupSensor.Height, 0) });
-        var animation = root.AddComponent<AnimationPlayer>();
-        animation.AddClip(FigureClips.Waiting);
-        animation.AddClip(FigureClips.Walking);
+        // runner. Only the trigger grows: the solid capsule stays as thin as a figure. It detects
+        // those two alone: nothing else entering it would make the pedestrian join.
+        root.AddComponent(new SphereCollider
+        {
+            IsTrigger = true,
+            Radius = TriggerRadius,
+            Center = new Vector3(0, PickupSensor.Height, 0),
+            DetectedLayers = RunnerScenery.TowerFigureLayer | RunnerScenery.PickupSensorLayer,
+        });
+        root.AddComponent(new AnimationPlayer { Clips = FigureClips.Pedestrian });
         FigureLook.Pedestrian.AddTo(root);
         root.AddComponent<FreePerson>();
     });

@@ -246,14 +246,16 @@ public sealed class MatchPresentationTests
         Shake = 8,
         TimerPulse = 16,
         EndBoard = 32,
-        All = Pop | PlusOne | Debris | Shake | TimerPulse | EndBoard,
+        RivalMarker = 64,
+        RivalBadge = 128,
+        All = Pop | PlusOne | Debris | Shake | TimerPulse | EndBoard | RivalMarker | RivalBadge,
     }
 
     private static List<string> Play(bool withPresentation, out EffectsSeen seen)
     {
         seen = EffectsSeen.None;
         using var game = new TestGame(seed: 24, autoplay: true);
-        var presentation = withPresentation ? new MatchPresentation(game.Session.Scene, game.Screens) : null;
+        var presentation = withPresentation ? new MatchPresentation(game.Session.Scene, game.Screens, game.Session.Loop.Ui) : null;
         var snapshots = new List<string>();
         var path = Path.Combine(game.Folder, "state.json");
         for (var frame = 0; frame < 45 * 60 && !game.Screens.EndPanel.activeSelf; frame++)
@@ -315,6 +317,10 @@ public sealed class MatchPresentationTests
             seen |= EffectsSeen.TimerPulse;
         if (overlay.TryGetLabel(game.Screens.EndNames[0], out _))
             seen |= EffectsSeen.EndBoard;
+        if (overlay.Markers.Count > 0)
+            seen |= EffectsSeen.RivalMarker;
+        if (overlay.Texts.Any(t => t.Badge != Badge.None))
+            seen |= EffectsSeen.RivalBadge;
         return seen;
     }
 

@@ -7,7 +7,7 @@ using Piggyback.Engine.Settings;
 using Piggyback.Match;
 using Piggyback.Scenery;
 
-namespace Piggyback.Bench.Game;
+namespace Piggyback.Soak;
 
 /// <summary>
 /// The real game, headless, with the built-in player playing as the user, at 1/60 s frames, in a
