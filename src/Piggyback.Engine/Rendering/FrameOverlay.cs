@@ -21,12 +21,20 @@ public sealed class FrameOverlay
 
     public List<LabelEffect> Labels { get; } = new(16);
 
+    /// <summary>Text over the interface, such as toasts, drawn after every widget.</summary>
+    public List<ScreenText> ScreenTexts { get; } = new(8);
+
+    /// <summary>Pieces over the interface, such as confetti, drawn after every widget and before <see cref="ScreenTexts"/>.</summary>
+    public List<ScreenPiece> ScreenPieces { get; } = new(128);
+
     public void Clear()
     {
         CameraOffset = Vector3.Zero;
         Figures.Clear();
         Texts.Clear();
         Labels.Clear();
+        ScreenTexts.Clear();
+        ScreenPieces.Clear();
     }
 
     /// <summary>The effect on <paramref name="label"/> this frame; false when it is drawn as it stands.</summary>
