@@ -20,6 +20,7 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private readonly WorldTextRenderer _worldText;
+    private readonly EdgeMarkerRenderer _markers;
     private string? _screenshotPath;
     private bool _fullscreenRequested;
     private bool _disposed;
@@ -52,6 +53,7 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
             log.Write($"{FontLocator.FileName} not found; glyphs the game's face lacks are drawn in the built-in font");
         _ui = new UiRenderer(_text);
         _worldText = new WorldTextRenderer(_text);
+        _markers = new EdgeMarkerRenderer(_text);
     }
 
     /// <summary>Whether a window can be opened here at all.</summary>
@@ -145,7 +147,11 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         var overlay = Presentation?.Overlay;
         _scene.Draw(scene, size, overlay);
         if (overlay != null)
+        {
             _worldText.Draw(overlay.Texts, _scene.ViewProjection, size);
+            _markers.Draw(overlay.Markers, size);
+        }
+
         ui.Collect(scene);
         _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)

@@ -53,7 +53,7 @@ internal sealed class TextDrawer : IDisposable
     public static float Spacing(float size) => size / 20f;
 
     /// <summary>Width in pixels of text[start..start+length] at <paramref name="size"/>, stopping at a line break.</summary>
-    public float Measure(string text, int start, int length, float size)
+    public float Measure(ReadOnlySpan<char> text, int start, int length, float size)
     {
         var width = 0f;
         var end = start + length;
@@ -119,7 +119,7 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>The code point at <paramref name="i"/>, moving <paramref name="i"/> past a surrogate pair.</summary>
-    public static int Next(string text, ref int i, int end)
+    public static int Next(ReadOnlySpan<char> text, ref int i, int end)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))

@@ -123,8 +123,8 @@ internal sealed class UiRenderer(TextDrawer text)
         box.X += effect.OffsetX * scale;
         if ((label.Backing ?? effect.Backing) is { } backing)
             Plate(box, BackingRadius * scale, Faded(ToColor(backing), effect.Alpha));
-        var value = effect.Text ?? label.text;
-        if (value.Length == 0)
+        var value = effect.Text != null ? effect.Text.AsSpan() : label.Characters;
+        if (value.IsEmpty)
             return;
 
         var centre = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
@@ -161,7 +161,7 @@ internal sealed class UiRenderer(TextDrawer text)
     }
 
     /// <summary>Width of the line that starts in run <paramref name="run"/> at <paramref name="from"/> (0 for the run's start).</summary>
-    private float MeasureLine(string value, int run, int from, float size)
+    private float MeasureLine(ReadOnlySpan<char> value, int run, int from, float size)
     {
         var runs = _rich.Runs;
         var width = 0f;
@@ -172,7 +172,7 @@ internal sealed class UiRenderer(TextDrawer text)
             if (start >= end)
                 continue;
             width += text.Measure(value, start, end - start, size);
-            var breakAt = value.IndexOf('\n', start, end - start);
+            var breakAt = value.Slice(start, end - start).IndexOf('\n');
             if (breakAt >= 0)
                 break;
         }
@@ -233,7 +233,7 @@ internal sealed class UiRenderer(TextDrawer text)
         (byte)Math.Min(255f, c.B * factor),
         c.A);
 
-    private static int CountBreaks(string value, RichTextRun run)
+    private static int CountBreaks(ReadOnlySpan<char> value, RichTextRun run)
     {
         var count = 0;
         for (var i = run.Start; i < run.Start + run.Length; i++)

@@ -19,7 +19,7 @@ internal sealed class TestGame : IDisposable
         Log = new MemoryLog();
         Options = new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder };
         AudioLog = audioLog?.Invoke(_folder);
-        Session = GameSession.Create(Options, DataFolders.Under(GameRunner.ApplicationName, _folder), Log, seed, input, audio: audio, audioLog: AudioLog);
+        Session = GameSession.Create(new RunDescription(Options, DataFolders.Under(GameRunner.ApplicationName, _folder), Log, seed) { Input = input, Audio = audio, AudioLog = AudioLog });
     }
 
     public GameOptions Options { get; }

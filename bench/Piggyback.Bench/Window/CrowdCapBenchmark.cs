@@ -48,7 +48,7 @@ internal static class CrowdCapBenchmark
         try
         {
             var options = new GameOptions { Autoplay = true, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
-            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null);
+            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed));
             LoadingPanel.us.populationLimit = crowd;
             LoadingPanel.us.populationDefault = crowd;
             LoadingPanel.us.prepareeee();

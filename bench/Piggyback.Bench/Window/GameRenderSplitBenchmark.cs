@@ -22,7 +22,7 @@ internal static class GameRenderSplitBenchmark
         try
         {
             var options = new GameOptions { Autoplay = true, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
-            var session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed, null);
+            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed));
             var profiler = new PhaseProfiler();
             session.Loop.Profiler = profiler;
             using var window = new DesktopWindow(Display.Settings("Piggyback benchmark"), new DiscardLog());

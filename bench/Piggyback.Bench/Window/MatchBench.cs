@@ -72,13 +72,13 @@ internal static class MatchBench
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
         try
         {
-            var session = GameSession.Create(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, seed: 1, input: null, window, new PhysicsOptions());
+            var session = GameSession.Create(new RunDescription(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, Seed: 1) { Window = window, Physics = new PhysicsOptions() });
             var match = LoadingPanel.us;
             match.populationDefault = crowd;
             match.prepareeee();
             Stage(match);
             var effects = show == Show.EveryEffect;
-            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
+            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens, session.Loop.Ui)) : null;
             window.Presentation = presentation;
             if (presentation != null)
                 session.Loop.AddAfterFrameReader(presentation, first: true);

@@ -97,10 +97,17 @@ public sealed class RunRecorder : IInputRecorder, IFrameRecorder, IDisposable
         EndLine();
     }
 
-    /// <summary>Ends the recording with the number of frames the run lasted and flushes it.</summary>
-    public void Finish()
+    /// <summary>
+    /// Ends the recording with the number of frames the run lasted, and what <paramref name="more"/>
+    /// adds to that last line, and flushes it.
+    /// </summary>
+    public void Finish(Action<Utf8JsonWriter>? more = null)
     {
-        WriteLine(json => json.WriteNumber("frames", _framesRun));
+        WriteLine(json =>
+        {
+            json.WriteNumber("frames", _framesRun);
+            more?.Invoke(json);
+        });
         if (!_failed)
             Flush();
     }

@@ -21,6 +21,9 @@ public sealed class FrameOverlay
 
     public List<LabelEffect> Labels { get; } = new(16);
 
+    /// <summary>Markers on the screen's edge for what is out of view, drawn over the tags and under the interface.</summary>
+    public List<EdgeMarker> Markers { get; } = new(8);
+
     /// <summary>Text over the interface, such as toasts, drawn after every widget.</summary>
     public List<ScreenText> ScreenTexts { get; } = new(8);
 
@@ -33,6 +36,7 @@ public sealed class FrameOverlay
         Figures.Clear();
         Texts.Clear();
         Labels.Clear();
+        Markers.Clear();
         ScreenTexts.Clear();
         ScreenPieces.Clear();
     }

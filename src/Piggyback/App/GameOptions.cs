@@ -7,12 +7,13 @@ namespace Piggyback.App;
 public sealed record GameOptions
 {
     /// <summary>The longest frame a game can use: longer ones skip whole seconds of play at a step.</summary>
-    public const float LongestFrameTime = 1f;
+    public const float LongestFrameTime = Engine.Input.InputScript.LongestFrameTime;
 
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
                piggyback icon --out FILE
+               piggyback verify FILE
 
           --headless              run without a window, at a fixed frame time
           --seed N                seed of the random source (default: from the clock; logged)
@@ -27,6 +28,7 @@ public sealed record GameOptions
           --no-msaa               turn multisampling off
           --screenshot PATH       save the last frame to PATH before quitting (window only)
           --autoplay              a built-in player plays as the user
+          --daily                 play the day's challenge (the same match for everyone on a UTC date)
           --state-out FILE        write a JSON snapshot of the game to FILE when it quits
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
@@ -63,6 +65,9 @@ public sealed record GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Play the day's challenge: a seed from the UTC date, the game's own tuning.</summary>
+    public bool Daily { get; init; }
+
     public string? StateOut { get; init; }
 
     public long? StateEvery { get; init; }
@@ -90,7 +95,10 @@ public sealed record GameOptions
     public string? Out { get; init; }
 
     /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
-    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null;
+    public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null && Verify == null;
+
+    /// <summary>The recording the verify command plays again and checks; null for the game.</summary>
+    public string? Verify { get; init; }
 
     /// <summary>"deliver" or "list" for the reminders command; null for the game.</summary>
     public string? RemindersCommand { get; init; }
@@ -106,6 +114,12 @@ public sealed record GameOptions
                 throw new UsageException("reminders needs deliver or list");
             options = options with { RemindersCommand = args[1] };
             i = 2;
+        }
+        else if (args.Count > 0 && args[0] == "verify")
+        {
+            if (args.Count != 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException("verify needs one recording: piggyback verify FILE");
+            return options with { Verify = ParsePath("verify", args[1]) };
         }
         else if (args.Count > 0 && args[0] == "icon")
         {
@@ -151,6 +165,7 @@ public sealed record GameOptions
                 "--no-msaa" => options with { Msaa = false },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
+                "--daily" => options with { Daily = true },
                 "--state-out" => options with { StateOut = ParsePath(name, Value()) },
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
@@ -179,6 +194,8 @@ public sealed record GameOptions
             throw new UsageException("icon needs --out FILE");
         if (!options.Icon && options.Out != null)
             throw new UsageException("--out belongs to the icon command");
+        if (options.Daily && (options.Seed != null || options.Replay != null || options.RemoteConfig != null))
+            throw new UsageException("--daily plays the day's own seed and tuning: it takes no --seed, --replay or --remote-config");
         if (options.Match != null && options.Replay == null)
             throw new UsageException("--match needs --replay FILE");
         if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))

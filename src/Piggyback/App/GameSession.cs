@@ -1,6 +1,5 @@
+using Piggyback.Daily;
 using Piggyback.Diagnostics;
-using Piggyback.Engine.Audio;
-using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -14,9 +13,6 @@ using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
-using Piggyback.Platform.Notifications;
-using Piggyback.Platform.Records;
-using Piggyback.Platform.RemoteConfig;
 using Piggyback.Preferences;
 using Piggyback.Presentation;
 using Piggyback.Records;
@@ -29,8 +25,10 @@ namespace Piggyback.App;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording, DailyBook daily, DateOnly? dailyDay)
     {
+        Daily = daily;
+        DailyDay = dailyDay;
         Loop = loop;
         Match = match;
         HeadlessClock = headlessClock;
@@ -76,71 +74,66 @@ public sealed class GameSession
     /// <summary>The recording of this run, when one is made.</summary>
     public RunRecording? Recording { get; }
 
+    /// <summary>The daily challenge's button, results and counting.</summary>
+    public DailyBook Daily { get; }
+
+    /// <summary>The day this run plays the challenge of; null for any other run.</summary>
+    public DateOnly? DailyDay { get; }
+
+    /// <summary>What follows once the loop has stopped: set by the Daily button, and by Continue after the day's challenge.</summary>
+    public SessionEnd End { get; private set; }
+
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
     public bool IsIdle => Match.Phase == MatchPhase.StartPanel && !Scene.Input.Blocked;
 
     /// <summary>
-    /// Builds and starts the scene. With a <paramref name="window"/> the game's screenshots and
-    /// fullscreen go through it; <paramref name="physics"/> is for benchmarks, the game uses the
-    /// defaults. With autoplay the built-in player adds its pointer to <paramref name="input"/>.
-    /// <paramref name="audio"/> is the audio device, if there is one; <paramref name="audioLog"/>
-    /// hears every cue, with a device or without. <paramref name="preferences"/>, when given, were
-    /// read from the settings before the window opened; else they are read here (in a replay, from
-    /// the recording). A <paramref name="replay"/> that is a recording gives the run everything it
-    /// read from outside; a <paramref name="record"/> stream receives a recording of this run, and
-    /// is owned by the session from then on.
+    /// Builds and starts the scene of <paramref name="run"/>. A run that replays a recording reads
+    /// everything from outside from it and keeps nothing of the player's; a run given a stream to
+    /// record to writes its recording there.
     /// </summary>
-    public static GameSession Create(GameOptions options, DataFolders folders, ILog log, int seed, IInputSource? input, DesktopWindow? window = null, PhysicsOptions? physics = null, IAudioOutput? audio = null, AudioLog? audioLog = null, GamePreferences? preferences = null, ReplayFile? replay = null, Stream? record = null)
+    public static GameSession Create(RunDescription run)
     {
-        var replaying = replay?.IsRecording == true;
+        var options = run.Options;
+        var log = run.Log;
         var headlessClock = new ManualClock();
-        var clock = new FrameClock(options.Headless || options.FrameTime != null || replaying ? headlessClock : new StopwatchClock());
-        var scene = new Scene(new GameTime(clock), new RandomSource(seed), new InputState(), log, new PhysicsWorld(physics ?? new PhysicsOptions()));
-        preferences ??= new GamePreferences(replaying ? SettingsStore.InMemory(replay!.Settings, log) : new SettingsStore(folders.SettingsFile, log), log);
+        var clock = new FrameClock(run.FixedRealTime ? headlessClock : new StopwatchClock());
+        var scene = new Scene(new GameTime(clock), new RandomSource(run.Seed), new InputState(), log, new PhysicsWorld(run.Physics ?? new PhysicsOptions()));
+        var services = RunServices.For(run, scene.Time);
+        var preferences = services.Preferences;
         var settings = preferences.Store;
         var ui = new UiSystem { ScreenSize = options.WindowSize, InterfaceScale = preferences.UiScale };
-        IRemoteConfig remoteConfig = replaying
-            ? new ReplayRemoteConfig(scene.Time, replay!.Tuning, replay.TuningFrame)
-            : new RemoteConfigService(options.RemoteConfig ?? settings.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(folders), log);
-        var environment = replaying ? ReplayEnvironment(replay!) : Environment.GetEnvironmentVariable;
-        var noAds = replaying ? replay!.NoAds : options.NoAds;
-
-        // A replay counts nothing into the player's records: it repeats the recorded run's counting in memory.
-        var recordsFile = replaying ? null : new RecordsFile(RecordsFile.In(folders), log);
-        var startRecords = replaying ? replay!.Records : recordsFile!.Load();
-        var countsRecords = replaying ? replay!.CountsRecords : !options.Autoplay;
 
         RunRecording? recording = null;
-        if (record != null)
+        if (run.Record != null)
         {
-            var ads = AdNetworkSettings.Read(settings, !noAds, new MemoryLog(), environment);
-            recording = RunRecording.Start(record, log, seed, settings, ads, startRecords, countsRecords);
+            var ads = AdNetworkSettings.Read(settings, !services.NoAds, new MemoryLog(), services.Environment);
+            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords, run.Daily);
             scene.Input.Recorder = recording.Recorder;
         }
 
-        INotificationScheduler notifications = OperatingSystem.IsWindows()
-            ? new UnavailableNotificationScheduler(log)
-            : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(folders), TimeProvider.System, log);
+        var window = run.Window;
         var device = window == null ? new DesktopDeviceHost(log) : new DesktopDeviceHost(log, window.RequestScreenshot, window.RequestFullscreenToggle);
         var screens = GameScene.Build(scene, new GamePlatform
         {
             Settings = settings,
             Preferences = preferences,
-            Folders = folders,
-            RemoteConfig = remoteConfig,
-            Notifications = notifications,
+            Folders = run.Folders,
+            RemoteConfig = services.RemoteConfig,
+            Notifications = services.Notifications,
             Device = device,
-            NoAds = noAds,
-            Environment = environment,
+            NoAds = services.NoAds,
+            Environment = services.Environment,
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
-        var records = RecordBook.AddTo(scene, screens, startRecords, countsRecords, recordsFile);
+        var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
+        var daily = DailyBook.AddTo(scene, screens, ComponentsOf<LoadingPanel>(scene).Single(), services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
         var match = scene.Published<LoadingPanel>()!;
+        var input = run.Input;
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
@@ -148,27 +141,25 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
-        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = replay?.Script, Recorder = recording?.Recorder };
+        var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 
         var settingsPanel = ComponentsOf<SettingsPanel>(scene).Single();
-        var sound = new SoundDirector(scene, match, preferences, audio, audioLog);
+        var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
-        var snapshot = new StateSnapshot(scene, screens, seed, records);
+        var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(daily);
         loop.AddAfterFrameReader(sound);
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
+        var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily);
+        daily.Requested += () => session.EndWith(SessionEnd.PlayDaily);
+        // The day's challenge is one match: continuing from its end board leaves it for a fresh game.
+        if (run.Daily != null)
+            screens.Continue.Clicked += () => session.EndWith(SessionEnd.PlayGame);
+        return session;
     }
-
-    /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>
-    private static Func<string, string?> ReplayEnvironment(ReplayFile replay) => name => name switch
-    {
-        AdNetworkSettings.PrimaryGameIdVariable when replay.PrimaryNetworkOn => new string('0', 7),
-        AdNetworkSettings.FallbackSdkKeyVariable when replay.FallbackNetworkOn => new string('0', 86),
-        _ => null,
-    };
 
     /// <summary>
     /// Draws the match's effects from now on: a presentation that reads every frame, drawn or not,
@@ -178,7 +169,7 @@ public sealed class GameSession
     /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
     public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }
@@ -193,6 +184,15 @@ public sealed class GameSession
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
     }
+
+    private void EndWith(SessionEnd end)
+    {
+        End = end;
+        Loop.RequestQuit();
+    }
+
+    /// <summary>Ends the recording of this run, if one is made, with the digest of the state the run ended in.</summary>
+    public void FinishRecording() => Recording?.Finish(StateDigest.Of(this));
 
     private static List<T> ComponentsOf<T>(Scene scene)
         where T : Component

@@ -2,6 +2,7 @@ using System.Numerics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
+using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Runners;
 
@@ -10,7 +11,7 @@ namespace Piggyback.Presentation;
 /// <summary>
 /// Everything drawn beside the game's own state: team colours and towers of people on each
 /// other's shoulders with a sway (painted here, figure by figure), and the effects, each in a room
-/// of its own: name tags, pickup pops and floating counts, fallen towers, the camera shake, the
+/// of its own: name tags, markers for rivals out of view, pickup pops and floating counts, fallen towers, the camera shake, the
 /// topple notice, the timer's last seconds, the end card and the toasts. It reads the scene and
 /// the game's events after every frame, drawn or not, and writes only its own state and its
 /// <see cref="Overlay"/>: a run is the same with it or without.
@@ -29,22 +30,25 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private readonly PickupPops _pops;
     private readonly FallenTowers _fallen;
     private readonly IMatchEffect[] _effects;
+    private readonly RivalMarkers? _markers;
     private long _updatedFrame = -1;
 
     /// <param name="scene">The game's scene.</param>
     /// <param name="screens">The match's panels and labels.</param>
+    /// <param name="ui">With it, whose screen size it reads, rivals out of view are marked on the screen's edge.</param>
     /// <param name="muted">Whether the sound is off, for its toast.</param>
     /// <param name="newBest">Whether the end board beat the best score, for its toast.</param>
     /// <param name="screenshots">The window's count of saved screenshots, for their toast; null without a window.</param>
-    public MatchPresentation(Scene scene, MatchScreens screens, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null)
+    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null)
     {
         _scene = scene;
+        _markers = ui == null ? null : new RivalMarkers(screens, ui);
         _pops = new PickupPops(_looks);
         _fallen = new FallenTowers(_looks);
         var match = scene.Published<LoadingPanel>()!;
         _effects =
         [
-            new RunnerTags(_looks),
+            new RunnerTags(_looks, match),
             _pops,
             new ScoreFloats(_looks),
             _fallen,
@@ -87,6 +91,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         Overlay.Clear();
         foreach (var effect in _effects)
             effect.AddTo(Overlay);
+        _markers?.AddTo(Overlay.Markers, match, _scene.MainCamera);
     }
 
     public void Paint(FigureRenderer figure, ref FigureDraw draw)

@@ -4,8 +4,8 @@ using Piggyback.Match;
 
 namespace Piggyback.Presentation;
 
-/// <summary>A tag over every runner with its name and score, in its colour, and a crown over the leader.</summary>
-internal sealed class RunnerTags(RunnerLooks looks) : IMatchEffect
+/// <summary>A tag over every runner with its name and score, in its colour, a crown over the leader, and on a rival's tag what a bump would do.</summary>
+internal sealed class RunnerTags(RunnerLooks looks, LoadingPanel match) : IMatchEffect
 {
     public const float TagSize = 18f;
 
@@ -38,7 +38,9 @@ internal sealed class RunnerTags(RunnerLooks looks) : IMatchEffect
             if (look.Runner is not { } runner || !runner.gameObject.activeInHierarchy)
                 continue;
             var top = runner.transform.position + new Vector3(0, TowerDrawing.Height(runner.dummyPlayerHolder.childCount) + 0.35f, 0);
-            overlay.Texts.Add(new WorldText(top, runner.getPlayerName() ?? "", look.Color, TagSize, runner.getScore(), Plate: true, Crown: i == leader));
+            // A rival's tag says, as its edge marker would, what a bump would do.
+            var cue = i > 0 && match.isGameStarted() && match.myPlayer != null ? RivalMarkers.CueFor(runner, match.myPlayer) : Badge.None;
+            overlay.Texts.Add(new WorldText(top, runner.getPlayerName() ?? "", look.Color, TagSize, runner.getScore(), Plate: true, Crown: i == leader, Badge: cue));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Input;
@@ -13,11 +14,14 @@ namespace Piggyback.Replays;
 /// tuning with the frame it was taken at), among the input and frame lines that
 /// <see cref="InputScript"/> reads:
 /// <code>
-/// {"seed":7,"formatVersion":1}
+/// {"seed":7,"formatVersion":1,"simulation":2,"daily":"2026-12-25"}
 /// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
 /// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
 /// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}
+/// {"frames":2400,"sha256":"9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08"}
 /// </code>
+/// The seed line's <c>simulation</c> is the version of the game's play that made it, <c>daily</c>
+/// the day of a daily run; the last line holds the digest of the final state.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -27,6 +31,15 @@ public sealed class ReplayFile
 
     /// <summary>The recorded run's seed; null for a plain input script.</summary>
     public int? Seed { get; private init; }
+
+    /// <summary>The simulation version the recording was made by; null for one made before recordings said it.</summary>
+    public int? Simulation { get; private init; }
+
+    /// <summary>The day of a daily run (its UTC date); null for any other run.</summary>
+    public DateOnly? Daily { get; private init; }
+
+    /// <summary>The digest of the run's final state from its last line; null for a recording cut short or made before recordings held it.</summary>
+    public string? FinalState { get; private init; }
 
     /// <summary>A recording is replayed: what the run read at start comes from the file, nothing is fetched, saved or counted.</summary>
     public bool IsRecording => Seed != null;
@@ -53,6 +66,33 @@ public sealed class ReplayFile
     public long TuningFrame { get; private init; }
 
     /// <summary>
+    /// The line a recording was cut off in (a full disk, a killed game): it ended there without an
+    /// end of line and is left out; null for a whole file.
+    /// </summary>
+    public int? CutLine { get; private set; }
+
+    /// <summary>
+    /// Reads a script or recording file as <see cref="Parse"/> does, except that a recording whose
+    /// last line was cut off in the middle is read up to its last whole line (<see cref="CutLine"/>
+    /// says so). IO failures are thrown as they are.
+    /// </summary>
+    public static ReplayFile Read(string path)
+    {
+        var lines = InputScript.ReadFile(path, out var lastLineUnended);
+        if (lastLineUnended && lines.Count > 1 && !IsJson(lines[^1]))
+        {
+            var whole = Parse([.. lines.Take(lines.Count - 1)]);
+            if (whole.IsRecording)
+            {
+                whole.CutLine = lines.Count;
+                return whole;
+            }
+        }
+
+        return Parse(lines);
+    }
+
+    /// <summary>
     /// Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it, and a
     /// recording made by a newer build (its seed line's <c>formatVersion</c>) <see cref="NewerFormatException"/>.
     /// </summary>
@@ -60,6 +100,9 @@ public sealed class ReplayFile
     {
         var rest = lines.ToArray();
         int? seed = null;
+        int? simulation = null;
+        DateOnly? daily = null;
+        string? finalState = null;
         IReadOnlyDictionary<string, string> settings = new Dictionary<string, string>();
         bool primary = false, fallback = false, noAds = false, counting = false;
         PersonalRecords records = default;
@@ -95,6 +138,8 @@ public sealed class ReplayFile
                             ? value
                             : throw new FormatException("\"seed\" must be a 32-bit integer");
                         FileFormat.ReadVersion(root, RunRecording.FormatVersion);
+                        simulation = ReadSimulation(root);
+                        daily = ReadDay(root);
                     }
                     else if (root.TryGetProperty("settings", out var settingsElement))
                     {
@@ -113,13 +158,15 @@ public sealed class ReplayFile
                     else if (root.TryGetProperty("tuning", out var tuningElement))
                     {
                         RequireSeed(seed);
-                        if (!root.TryGetProperty("frame", out var frame) || !frame.TryGetInt64(out tuningFrame) || tuningFrame < 0)
-                            throw new FormatException("\"frame\" must be a non-negative integer");
+                        tuningFrame = InputScript.ReadFrame(root);
                         var texts = ReadTexts(tuningElement, "tuning");
                         tuning = new TuningTexts(Text(texts, TuningTexts.FirstAdKey), Text(texts, TuningTexts.Ad2adKey), Text(texts, TuningTexts.GameDurationKey), Text(texts, TuningTexts.PopulationKey));
                     }
                     else
                     {
+                        // The last line's digest; the input script reads its frame count.
+                        if (root.TryGetProperty("frames", out _) && root.TryGetProperty("sha256", out var digest))
+                            finalState = ReadDigest(digest);
                         continue;
                     }
                 }
@@ -136,6 +183,9 @@ public sealed class ReplayFile
         return new ReplayFile(InputScript.Parse(rest))
         {
             Seed = seed,
+            Simulation = simulation,
+            Daily = daily,
+            FinalState = finalState,
             Settings = settings,
             PrimaryNetworkOn = primary,
             FallbackNetworkOn = fallback,
@@ -145,6 +195,34 @@ public sealed class ReplayFile
             Tuning = tuning,
             TuningFrame = tuningFrame,
         };
+    }
+
+    private static int? ReadSimulation(JsonElement root) =>
+        !root.TryGetProperty("simulation", out var element) ? null
+        : element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var version) && version >= 1 ? version
+        : throw new FormatException("\"simulation\" must be a whole number from 1");
+
+    private static DateOnly? ReadDay(JsonElement root) =>
+        !root.TryGetProperty("daily", out var element) ? null
+        : element.ValueKind == JsonValueKind.String && DateOnly.TryParseExact(element.GetString(), RunRecording.DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day
+        : throw new FormatException("\"daily\" must be a date written yyyy-mm-dd");
+
+    private static string ReadDigest(JsonElement element) =>
+        element.ValueKind == JsonValueKind.String && element.GetString() is { Length: 64 } digest && digest.All(char.IsAsciiHexDigitLower)
+            ? digest
+            : throw new FormatException("\"sha256\" must be 64 lower-case hexadecimal digits");
+
+    private static bool IsJson(string line)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(line);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static void RequireSeed(int? seed)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Recording;
@@ -18,6 +19,9 @@ public sealed class RunRecording : IDisposable
     /// <summary>The format this build writes on a recording's seed line and the newest it reads.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>How a daily run's day is written: its UTC date.</summary>
+    public const string DayFormat = "yyyy-MM-dd";
+
     /// <summary>Settings a replay does without: the ad account values (only whether each network is on is kept) and where tuning is fetched from.</summary>
     private static readonly HashSet<string> LeftOut = [AdNetworkSettings.PrimaryGameIdKey, AdNetworkSettings.FallbackSdkKeyKey, "remoteConfigUrl"];
 
@@ -25,14 +29,17 @@ public sealed class RunRecording : IDisposable
 
     public RunRecorder Recorder { get; }
 
-    /// <summary>Starts a recording on <paramref name="stream"/>, which it then owns.</summary>
-    public static RunRecording Start(Stream stream, ILog log, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords)
+    /// <summary>Starts a recording on <paramref name="stream"/>, which it then owns; a <paramref name="daily"/> run says its day.</summary>
+    public static RunRecording Start(Stream stream, ILog log, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords, DateOnly? daily = null)
     {
         var recorder = new RunRecorder(stream, log);
         recorder.WriteLine(json =>
         {
             json.WriteNumber("seed", seed);
             json.WriteNumber(FileFormat.VersionMember, FormatVersion);
+            json.WriteNumber("simulation", SimulationVersion.Current);
+            if (daily is { } day)
+                json.WriteString("daily", day.ToString(DayFormat, CultureInfo.InvariantCulture));
         });
         recorder.WriteLine(json =>
         {
@@ -69,8 +76,8 @@ public sealed class RunRecording : IDisposable
             json.WriteEndObject();
         });
 
-    /// <summary>Writes the end of the run; the recording is complete only after this.</summary>
-    public void Finish() => Recorder.Finish();
+    /// <summary>Writes the end of the run with the digest of its final state (<see cref="App.StateDigest"/>); the recording is complete only after this.</summary>
+    public void Finish(string finalState) => Recorder.Finish(json => json.WriteString("sha256", finalState));
 
     public void Dispose() => Recorder.Dispose();
 }

@@ -28,7 +28,7 @@ public sealed class AdsInSessionTests
             """{"frame":150,"key":"Escape","down":true}""",
             """{"frame":200,"key":"Escape","down":false}""",
         ]);
-        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = noAds }, folders, log, 7, script);
+        var session = GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = noAds }, folders, log, 7) { Input = script });
 
         new HeadlessHost(session.Loop, session.HeadlessClock).Run(1f / 60f, 10_000);
 

@@ -35,6 +35,10 @@ public sealed class GameOptionsTests
     [InlineData("--audio-log |", "--audio-log needs a path, not an empty text")]
     [InlineData("--window 10x", "--window needs a size such as 1280x720, not \"10x\"")]
     [InlineData("reminders", "reminders needs deliver or list")]
+    [InlineData("verify", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify a.jsonl b.jsonl", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify --headless", "verify needs one recording: piggyback verify FILE")]
+    [InlineData("verify |", "verify needs a path, not an empty text")]
     public void Unknown_or_malformed_options_are_named(string args, string message)
     {
         // "|" stands for an empty argument.

@@ -17,6 +17,10 @@ internal static class DisplayRunner
     /// <summary>Runs the game directly with no display in its environment.</summary>
     public static GameRun RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
 
+    /// <summary>Runs the game directly with no display and with <paramref name="environment"/> added to its environment.</summary>
+    public static GameRun RunGameWithoutDisplayWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Run([], args, withoutDisplay: true, environment);
+
     /// <summary>
     /// Runs the game with no display through the shell, its standard streams redirected as
     /// <paramref name="redirection"/> says (">/dev/full", ">&amp;-"): what a terminal, a pipe or a

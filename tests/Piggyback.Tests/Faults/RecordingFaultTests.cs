@@ -2,10 +2,10 @@ using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Faults;
 
-[Collection("Scene")]
 public sealed class RecordingFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -18,7 +18,7 @@ public sealed class RecordingFaultTests : IDisposable
         var log = new MemoryLog();
         var script = InputScript.Parse(["""{"frame":130,"ui":"start"}""", """{"frame":140,"pointer":"down","x":640,"y":360}""", """{"frame":150,"pointer":"move","x":700,"y":400}"""]);
         var file = File.Create(_folder.File("run.jsonl"));
-        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, _folder.Path), log, seed: 4, script, record: new FullDiskStream(file, room: 300));
+        var session = GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, _folder.Path), log, Seed: 4) { Input = script, Record = new FullDiskStream(file, room: 300) });
 
         for (var i = 0; i < 400; i++)
         {
@@ -27,12 +27,12 @@ public sealed class RecordingFaultTests : IDisposable
             session.AfterFrame(TestScenes.FrameTime, 0);
         }
 
-        session.Recording!.Finish();
-        session.Recording.Dispose();
+        session.FinishRecording();
+        session.Recording!.Dispose();
         file.Dispose();
 
         Assert.True(session.Match.isGameStarted());
         Assert.Equal(["the recording of this run stopped: " + FullDiskStream.Message], log.Lines.Where(l => l.Contains("recording", StringComparison.Ordinal)));
-        Assert.StartsWith("""{"seed":4,"formatVersion":1}""", File.ReadAllText(_folder.File("run.jsonl")));
+        Assert.StartsWith($$"""{"seed":4,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadAllText(_folder.File("run.jsonl")));
     }
 }

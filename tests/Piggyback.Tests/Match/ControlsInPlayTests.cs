@@ -269,7 +269,7 @@ public sealed class ControlsInPlayTests
         Assert.False(game.Screens.FirstHint.gameObject.activeSelf);
         var folders = DataFolders.Under(GameRunner.ApplicationName, game.Folder);
         Assert.Equal("true", new SettingsStore(folders.SettingsFile, game.Log).Get(FirstMatchHint.FirstMatchDoneKey));
-        var next = GameSession.Create(game.Options, folders, game.Log, seed: 1, input: null);
+        var next = GameSession.Create(new RunDescription(game.Options, folders, game.Log, Seed: 1));
         Assert.False(next.Screens.FirstHint.gameObject.activeSelf);
     }
 

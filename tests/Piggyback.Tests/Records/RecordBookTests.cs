@@ -9,7 +9,6 @@ using Piggyback.Records;
 
 namespace Piggyback.Tests.Records;
 
-[Collection("Scene")]
 public sealed class RecordBookTests : IDisposable
 {
     // Starts a match, stacks one figure with A, and stays on the end board.
@@ -108,7 +107,7 @@ public sealed class RecordBookTests : IDisposable
     private DataFolders Folders => DataFolders.Under(GameRunner.ApplicationName, _folder.Path);
 
     private GameSession Start(IInputSource? input, bool autoplay = false) =>
-        GameSession.Create(new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder.Path }, Folders, _log, seed: 8, input);
+        GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder.Path }, Folders, _log, Seed: 8) { Input = input });
 
     private static void Play(GameSession session, int frames)
     {

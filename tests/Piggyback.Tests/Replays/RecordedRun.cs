@@ -19,7 +19,7 @@ internal sealed class RecordedRun : IDisposable
         Folders = folders;
         RecordingPath = _folder.File("run.jsonl");
         var options = new GameOptions { Headless = true, Autoplay = autoplay, DataDir = _folder.Path };
-        Session = GameSession.Create(options, folders, Log, seed, replay?.Script ?? input, replay: replay, record: record ? File.Create(RecordingPath) : null);
+        Session = GameSession.Create(new RunDescription(options, folders, Log, seed) { Input = replay?.Script ?? input, Replay = replay, Record = record ? File.Create(RecordingPath) : null });
     }
 
     public MemoryLog Log { get; } = new();
@@ -54,8 +54,8 @@ internal sealed class RecordedRun : IDisposable
     /// <summary>Ends the recording and reads it back.</summary>
     public ReplayFile FinishRecording()
     {
-        Session.Recording!.Finish();
-        Session.Recording.Dispose();
+        Session.FinishRecording();
+        Session.Recording!.Dispose();
         return ReplayFile.Parse(File.ReadAllLines(RecordingPath));
     }
 

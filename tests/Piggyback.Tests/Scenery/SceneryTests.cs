@@ -32,7 +32,7 @@ public sealed class SceneryTests
     public void The_game_composes_the_users_runner_and_the_match_references_and_runs()
     {
         var folder = Path.Combine(Path.GetTempPath(), "piggyback-tests", Guid.NewGuid().ToString("N"));
-        var session = GameSession.Create(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), new MemoryLog(), 7, input: null);
+        var session = GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), new MemoryLog(), 7));
         var scene = session.Scene;
         session.Loop.Run(3);
         if (Directory.Exists(folder))

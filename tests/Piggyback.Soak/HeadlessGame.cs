@@ -7,7 +7,7 @@ using Piggyback.Engine.Settings;
 using Piggyback.Match;
 using Piggyback.Scenery;
 
-namespace Piggyback.Bench.Game;
+namespace Piggyback.Soak;
 
 /// <summary>
 /// The real game, headless, with the built-in player playing as the user, at 1/60 s frames, in a
@@ -26,7 +26,7 @@ public sealed class HeadlessGame : IDisposable
     {
         _folder = Directory.CreateTempSubdirectory("piggyback-bench-");
         var options = new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = _folder.FullName };
-        Session = GameSession.Create(options, DataFolders.Under(GameRunner.ApplicationName, _folder.FullName), log ?? new DiscardLog(), seed, null, physics: new PhysicsOptions { Threads = physicsThreads });
+        Session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, _folder.FullName), log ?? new DiscardLog(), seed) { Physics = new PhysicsOptions { Threads = physicsThreads } });
         _host = new HeadlessHost(Session.Loop, Session.HeadlessClock);
         if (pedestrians != DefaultPedestrians)
             Populate(pedestrians);
