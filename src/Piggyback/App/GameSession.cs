@@ -137,8 +137,9 @@ public sealed class GameSession
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
-            var autoplay = new Autoplay(match, screens, ui);
-            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+            // The newcomer's aim errors come from a source of its own, so the game's draws stay as they are.
+            IInputSource player = options.Newcomer ? new Newcomer(match, screens, ui, seed: unchecked((run.Seed * 31) + 17)) : new Autoplay(match, screens, ui);
+            input = input == null ? player : new CombinedInput(input, player);
         }
 
         var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
