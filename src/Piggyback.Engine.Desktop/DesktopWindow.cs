@@ -13,7 +13,7 @@ namespace Piggyback.Engine.Desktop;
 /// window: made after it opens, released before it closes. Opening needs a display; without one
 /// the native call takes the process down, so check <see cref="HasDisplay"/> first.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IDisposable, IScreenshotTally
 {
     private readonly ILog _log;
     private readonly SceneRenderer _scene;
@@ -130,6 +130,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How many times <see cref="Draw"/> has run: a host that skips drawing some frames tells them apart by it.</summary>
     public long FramesDrawn { get; private set; }
 
+    public long ScreenshotsSaved { get; private set; }
+
+    public long ScreenshotsFailed { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -156,6 +160,10 @@ public sealed class DesktopWindow : IDisposable
         if (_screenshotPath != null)
         {
             LastScreenshotSaved = ScreenCapture.Save(_screenshotPath, _log);
+            if (LastScreenshotSaved == true)
+                ScreenshotsSaved++;
+            else
+                ScreenshotsFailed++;
             _screenshotPath = null;
         }
 
