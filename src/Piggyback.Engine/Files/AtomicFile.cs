@@ -61,11 +61,16 @@ public static class AtomicFile
         replacement.Commit();
     }
 
-    /// <summary>Moves a damaged file out of the way, keeping it for a look; returns where it went.</summary>
+    /// <summary>
+    /// Moves a damaged file out of the way, keeping it for a look; returns where it went. A symbolic
+    /// link stays where it is and its target is moved aside beside it: the next save writes through
+    /// the link again.
+    /// </summary>
     public static string MoveAside(string path, TimeProvider time)
     {
-        var aside = $"{path}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
-        File.Move(path, aside, overwrite: true);
+        var target = TargetOf(Path.GetFullPath(path));
+        var aside = $"{target}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
+        File.Move(target, aside, overwrite: true);
         return aside;
     }
 
