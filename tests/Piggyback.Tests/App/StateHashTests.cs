@@ -24,6 +24,7 @@ public sealed class StateHashTests
     {
         [2] = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079",
         [3] = "44b701b7ef8dabf0f83a0d6ef43c7be3b2cd1bb27d1af05c00e845621f0e2223",
+        [4] = "dae7df36be3425c0a85dd81c8a3666727ca0aeb6e58123e7955aedd7ec2700a5",
     };
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
