@@ -1,4 +1,6 @@
 using System.Numerics;
+using Piggyback.Daily;
+using Piggyback.Engine.Animation;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
@@ -41,6 +43,11 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private const int MaxPops = 64;
     private const int MaxFloats = 32;
     private const float TagSize = 18f;
+
+    // Neutral, so the ghost is no one's colour: a pale grey, the head a shade lighter.
+    private static readonly Rgba GhostBody = new(200, 204, 214);
+    private static readonly Rgba GhostHead = new(236, 238, 242);
+    private static readonly Rgba GhostTag = new(225, 228, 235);
     private const float PlusOneSize = 26f;
     private const float RowSlideDistance = 640f;
     private const float LastSeconds = 5f;
@@ -79,6 +86,9 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
 
     public FrameOverlay Overlay { get; } = new();
 
+    /// <summary>The day's best run racing beside a daily match, drawn see-through; null for none. Only read.</summary>
+    public GhostRun? Ghost { get; set; }
+
     /// <summary>Pieces of fallen towers in flight.</summary>
     public int DebrisCount => _debris.Count;
 
@@ -105,6 +115,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         _markers?.AddTo(Overlay.Markers, match, _scene.MainCamera);
         AddFloats();
         _debris.AddTo(Overlay.Figures, TeamColors.Skin);
+        AddGhost();
         AddTimerPulse(match);
         AddEndBoard(match);
     }
@@ -304,6 +315,35 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             var cue = i > 0 && match.isGameStarted() && match.myPlayer != null ? RivalMarkers.CueFor(runner, match.myPlayer) : Badge.None;
             Overlay.Texts.Add(new WorldText(top, runner.getPlayerName() ?? "", look.Color, TagSize, runner.getScore(), Plate: true, Crown: i == _leader, Badge: cue));
         }
+    }
+
+    /// <summary>The ghost's runner and tower, see-through in a neutral colour, tagged "Best" with its score, while the live match runs.</summary>
+    private void AddGhost()
+    {
+        if (Ghost is not { IsRacing: true } ghost)
+            return;
+        var runner = ghost.Runner;
+        AddGhostFigure(runner.gameObject);
+        var holder = runner.dummyPlayerHolder;
+        for (var i = 0; i < holder.childCount; i++)
+            AddGhostFigure(holder.GetChild(i).gameObject);
+        var top = runner.transform.position + new Vector3(0, DrawnTowerHeight(holder.childCount) + 0.35f, 0);
+        Overlay.Texts.Add(new WorldText(top, "Best", GhostTag, TagSize, runner.getScore(), Alpha: 0.8f, Plate: true));
+    }
+
+    private void AddGhostFigure(GameObject figure)
+    {
+        if (!figure.activeInHierarchy || figure.GetComponent<FigureRenderer>() == null)
+            return;
+        Overlay.Figures.Add(new FigureDraw
+        {
+            World = figure.transform.LocalToWorld,
+            Pose = figure.GetComponent<AnimationPlayer>()?.SamplePose() ?? default,
+            Body = GhostBody,
+            Head = GhostHead,
+            Legs = GhostBody,
+            Translucent = true,
+        });
     }
 
     private void AddFloats()
