@@ -18,6 +18,8 @@ internal sealed class UiRenderer(TextDrawer text)
     private const float BackingRadius = 8f;
 
     private static readonly Color Stroke = new(20, 20, 34, 255);
+    private static readonly Color FocusColour = new(255, 214, 10, 255);
+    private static readonly Color FocusShadow = new(20, 20, 34, 200);
 
     private readonly RichText _rich = new();
     private readonly ControlDrawer _controls = new(text);
@@ -58,6 +60,19 @@ internal sealed class UiRenderer(TextDrawer text)
                     break;
             }
         }
+
+        if (ui.KeyboardFocus is { } focus)
+            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, interfaceScale), scale);
+    }
+
+    /// <summary>A bright ring a little outside the focused control, over a dark one, so it shows on light and dark alike.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        var gap = 5 * scale;
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        var roundness = Math.Min(1f, 24 * scale / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 5 * scale, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 3 * scale, FocusColour);
     }
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>

@@ -140,6 +140,7 @@ public sealed class GameSession
             input = input == null ? autoplay : new CombinedInput(input, autoplay);
         }
 
+        ui.FocusOrder = screens.StartFocus;
         var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 
