@@ -220,7 +220,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = session.AddPresentation();
+        window!.Presentation = session.AddPresentation(window);
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 

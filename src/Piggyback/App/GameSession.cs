@@ -5,6 +5,7 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
@@ -136,8 +137,9 @@ public sealed class GameSession
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
-            var autoplay = new Autoplay(match, screens, ui);
-            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+            // The newcomer's aim errors come from a source of its own, so the game's draws stay as they are.
+            IInputSource player = options.Newcomer ? new Newcomer(match, screens, ui, seed: unchecked((run.Seed * 31) + 17)) : new Autoplay(match, screens, ui);
+            input = input == null ? player : new CombinedInput(input, player);
         }
 
         ui.FocusOrder = screens.StartFocus;
@@ -166,9 +168,10 @@ public sealed class GameSession
     /// first of the loop's after-frame readers (before the sound, the records and the window's
     /// choices, which the loop's other readers are).
     /// </summary>
-    public MatchPresentation AddPresentation()
+    /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
+    public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }
