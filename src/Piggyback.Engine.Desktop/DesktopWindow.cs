@@ -13,13 +13,14 @@ namespace Piggyback.Engine.Desktop;
 /// window: made after it opens, released before it closes. Opening needs a display; without one
 /// the native call takes the process down, so check <see cref="HasDisplay"/> first.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IDisposable, IScreenshotTally
 {
     private readonly ILog _log;
     private readonly SceneRenderer _scene;
     private readonly TextDrawer _text;
     private readonly UiRenderer _ui;
     private readonly WorldTextRenderer _worldText;
+    private readonly EdgeMarkerRenderer _markers;
     private string? _screenshotPath;
     private bool _fullscreenRequested;
     private bool _disposed;
@@ -55,6 +56,7 @@ public sealed class DesktopWindow : IDisposable
             log.Write($"{FontLocator.FileName} not found; glyphs the game's face lacks are drawn in the built-in font");
         _ui = new UiRenderer(_text);
         _worldText = new WorldTextRenderer(_text);
+        _markers = new EdgeMarkerRenderer(_text);
     }
 
     private static void SetIcon(Rgba[] pixels)
@@ -139,6 +141,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How many times <see cref="Draw"/> has run: a host that skips drawing some frames tells them apart by it.</summary>
     public long FramesDrawn { get; private set; }
 
+    public long ScreenshotsSaved { get; private set; }
+
+    public long ScreenshotsFailed { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -152,12 +158,19 @@ public sealed class DesktopWindow : IDisposable
         var overlay = Presentation?.Overlay;
         _scene.Draw(scene, size, overlay);
         if (overlay != null)
+        {
             _worldText.Draw(overlay.Texts, _scene.ViewProjection, size);
+            _markers.Draw(overlay.Markers, size);
+        }
+
         ui.Collect(scene);
         _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)
         {
-            ScreenCapture.Save(_screenshotPath, _log);
+            if (ScreenCapture.Save(_screenshotPath, _log))
+                ScreenshotsSaved++;
+            else
+                ScreenshotsFailed++;
             _screenshotPath = null;
         }
 

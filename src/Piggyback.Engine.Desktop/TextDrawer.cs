@@ -26,6 +26,7 @@ internal sealed class TextDrawer : IDisposable
         (0x1E00, 0x1EFF), // Latin Extended Additional
         (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
         (0x20AC, 0x20AC), // euro sign
+        (0x2212, 0x2212), // minus sign, for points lost
     ];
 
     private readonly Font _face;
@@ -52,7 +53,7 @@ internal sealed class TextDrawer : IDisposable
     public static float Spacing(float size) => size / 20f;
 
     /// <summary>Width in pixels of text[start..start+length] at <paramref name="size"/>, stopping at a line break.</summary>
-    public float Measure(string text, int start, int length, float size)
+    public float Measure(ReadOnlySpan<char> text, int start, int length, float size)
     {
         var width = 0f;
         var end = start + length;
@@ -118,7 +119,7 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>The code point at <paramref name="i"/>, moving <paramref name="i"/> past a surrogate pair.</summary>
-    public static int Next(string text, ref int i, int end)
+    public static int Next(ReadOnlySpan<char> text, ref int i, int end)
     {
         var c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))

@@ -18,6 +18,7 @@ internal sealed class UiRenderer(TextDrawer text)
     private const float BackingRadius = 8f;
 
     private static readonly Color Stroke = new(20, 20, 34, 255);
+    private static readonly Color ToastPlate = new(30, 30, 46, 215);
 
     private readonly RichText _rich = new();
     private readonly ControlDrawer _controls = new(text);
@@ -58,6 +59,46 @@ internal sealed class UiRenderer(TextDrawer text)
                     break;
             }
         }
+
+        if (overlay == null)
+            return;
+        for (var i = 0; i < overlay.ScreenPieces.Count; i++)
+            DrawPiece(overlay.ScreenPieces[i], screen, scale);
+        for (var i = 0; i < overlay.ScreenTexts.Count; i++)
+            DrawScreenText(overlay.ScreenTexts[i], screen, scale);
+    }
+
+    private static void DrawPiece(in ScreenPiece piece, Vector2 screen, float scale)
+    {
+        var size = piece.Size * scale;
+        var centre = new Vector2((piece.Anchor.X * screen.X) + (piece.Offset.X * scale), screen.Y - ((piece.Anchor.Y * screen.Y) + (piece.Offset.Y * scale)));
+        var height = size * Math.Clamp(piece.Squash, 0.05f, 1f);
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size, height), new Vector2(size / 2, height / 2), piece.Degrees, ToColor(piece.Color));
+    }
+
+    private void DrawScreenText(in ScreenText item, Vector2 screen, float scale)
+    {
+        var size = item.Size * scale;
+        var pad = item.Plate ? size * 0.5f : 0f;
+        var width = text.Measure(item.Text, 0, item.Text.Length, size);
+        // On a narrow screen the text shrinks to fit within it, plate and margin included.
+        var room = screen.X * 0.9f;
+        if (width + (2 * pad) > room && width > 0)
+        {
+            var fit = room / (width + (2 * pad));
+            size *= fit;
+            pad *= fit;
+            width *= fit;
+        }
+
+        var height = size * LineHeight;
+        var point = new Vector2((item.Anchor.X * screen.X) + (item.Offset.X * scale), screen.Y - ((item.Anchor.Y * screen.Y) + (item.Offset.Y * scale)));
+        var box = new Rectangle(point.X - (item.Pivot.X * (width + (2 * pad))), point.Y - ((1 - item.Pivot.Y) * (height + pad)), width + (2 * pad), height + pad);
+        box.X = Math.Clamp(box.X, 0, Math.Max(0, screen.X - box.Width));
+        box.Y = Math.Clamp(box.Y, 0, Math.Max(0, screen.Y - box.Height));
+        if (item.Plate)
+            Plate(box, BackingRadius * scale, Faded(ToastPlate, item.Alpha));
+        text.DrawStroked(item.Text, new Vector2(box.X + pad, box.Y + (pad / 2) + (size * (LineHeight - 1) / 2)), size, Faded(ToColor(item.Color), item.Alpha), Faded(Stroke, item.Alpha), size / 13f);
     }
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>
@@ -82,21 +123,22 @@ internal sealed class UiRenderer(TextDrawer text)
         box.X += effect.OffsetX * scale;
         if ((label.Backing ?? effect.Backing) is { } backing)
             Plate(box, BackingRadius * scale, Faded(ToColor(backing), effect.Alpha));
-        if (label.text.Length == 0)
+        var value = effect.Text != null ? effect.Text.AsSpan() : label.Characters;
+        if (value.IsEmpty)
             return;
 
         var centre = new Vector2(box.X + (box.Width / 2), box.Y + (box.Height / 2));
         box = new Rectangle(centre.X - (box.Width * effect.Scale / 2), centre.Y - (box.Height * effect.Scale / 2), box.Width * effect.Scale, box.Height * effect.Scale);
-        _rich.Parse(label.text);
+        _rich.Parse(value);
         var size = label.FontSize * scale * effect.Scale;
         var stroke = Faded(Stroke, effect.Alpha);
         var strokeWidth = size / 13f;
         var runs = _rich.Runs;
         var lines = 1;
         for (var r = 0; r < runs.Count; r++)
-            lines += CountBreaks(label.text, runs[r]);
+            lines += CountBreaks(value, runs[r]);
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
-        var x = UiLayout.LineStart(box, MeasureLine(label.text, 0, 0, size), label.Align, 0);
+        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size), label.Align, 0);
         if (effect.Crown)
             CrownIcon.Draw(new Vector2(x - (size * 0.75f), y + (size * 0.85f)), size * 0.9f, stroke.A);
         for (var r = 0; r < runs.Count; r++)
@@ -106,20 +148,20 @@ internal sealed class UiRenderer(TextDrawer text)
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {
-                if (label.text[i] == '\n')
+                if (value[i] == '\n')
                 {
                     y += size * LineHeight;
-                    x = UiLayout.LineStart(box, MeasureLine(label.text, r, i + 1, size), label.Align, 0);
+                    x = UiLayout.LineStart(box, MeasureLine(value, r, i + 1, size), label.Align, 0);
                     continue;
                 }
 
-                x += text.DrawStroked(TextDrawer.Next(label.text, ref i, end), new Vector2(x, y), size, color, stroke, strokeWidth);
+                x += text.DrawStroked(TextDrawer.Next(value, ref i, end), new Vector2(x, y), size, color, stroke, strokeWidth);
             }
         }
     }
 
     /// <summary>Width of the line that starts in run <paramref name="run"/> at <paramref name="from"/> (0 for the run's start).</summary>
-    private float MeasureLine(string value, int run, int from, float size)
+    private float MeasureLine(ReadOnlySpan<char> value, int run, int from, float size)
     {
         var runs = _rich.Runs;
         var width = 0f;
@@ -130,7 +172,7 @@ internal sealed class UiRenderer(TextDrawer text)
             if (start >= end)
                 continue;
             width += text.Measure(value, start, end - start, size);
-            var breakAt = value.IndexOf('\n', start, end - start);
+            var breakAt = value.Slice(start, end - start).IndexOf('\n');
             if (breakAt >= 0)
                 break;
         }
@@ -191,7 +233,7 @@ internal sealed class UiRenderer(TextDrawer text)
         (byte)Math.Min(255f, c.B * factor),
         c.A);
 
-    private static int CountBreaks(string value, RichTextRun run)
+    private static int CountBreaks(ReadOnlySpan<char> value, RichTextRun run)
     {
         var count = 0;
         for (var i = run.Start; i < run.Start + run.Length; i++)

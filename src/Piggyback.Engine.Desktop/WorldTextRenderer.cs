@@ -34,6 +34,8 @@ internal sealed class WorldTextRenderer(TextDrawer text)
         var width = text.Measure(item.Text, 0, item.Text.Length, size);
         if (item.Count >= 0)
             width += (item.Text.Length > 0 ? space : 0) + text.MeasureNumber(item.Count, size);
+        if (item.Badge != Badge.None)
+            width += size * 1.5f;
         var top = bottomCentre.Y - (size * 1.2f);
         var x = bottomCentre.X - (width / 2);
         var color = UiRenderer.Faded(UiRenderer.ToColor(item.Color), item.Alpha);
@@ -48,6 +50,7 @@ internal sealed class WorldTextRenderer(TextDrawer text)
             CrownIcon.Draw(new Vector2(bottomCentre.X, top - (size * 0.2f)), size * 1.1f, stroke.A);
         x += text.DrawStroked(item.Text, new Vector2(x, top), size, color, stroke, size / 11f);
         if (item.Count >= 0)
-            text.DrawStrokedNumber(item.Count, new Vector2(x + (item.Text.Length > 0 ? space : 0), top), size, color, stroke, size / 11f);
+            x += (item.Text.Length > 0 ? space : 0) + text.DrawStrokedNumber(item.Count, new Vector2(x + (item.Text.Length > 0 ? space : 0), top), size, color, stroke, size / 11f);
+        BadgeIcon.Draw(item.Badge, new Vector2(x + (size * 0.95f), top + (size * 0.6f)), size * 0.5f, stroke.A);
     }
 }

@@ -34,11 +34,12 @@ internal static class TestScenes
     /// <summary>
     /// The runners' world: main camera, the user's runner at <paramref name="myPlayerAt"/> (initialised,
     /// as the match controller does at scene start), the name registry on a settings file that does
-    /// not exist yet, and a data-only controller published as the scene's <see cref="LoadingPanel.us"/>.
+    /// not exist yet, and a data-only controller published as the scene's <see cref="LoadingPanel.us"/>;
+    /// bodies collide only when a <paramref name="physics"/> world is given.
     /// </summary>
-    public static RunnerWorld Runners(int seed = 1, Vector3 myPlayerAt = default)
+    public static RunnerWorld Runners(int seed = 1, Vector3 myPlayerAt = default, PhysicsWorld? physics = null)
     {
-        var scene = Empty(seed);
+        var scene = Empty(seed, physics);
         scene.MainCamera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         var myPlayer = RunnerScenery.CreateMyPlayer(scene, myPlayerAt);
         var settings = new SettingsStore(Path.Combine(Path.GetTempPath(), "piggyback-tests", Guid.NewGuid().ToString("N"), "settings.json"), scene.Log);
@@ -51,7 +52,6 @@ internal static class TestScenes
         match.myPlayer = myPlayer;
         match.aiPlayerPrefab = RunnerScenery.AIPlayer;
         match.freePersonPrefab = PedestrianScenery.FreePerson;
-        match.FreePersonListForTests = [];
 
         scene.Start();
         scene.Publish(match);

@@ -15,6 +15,7 @@ internal static class AllocationBenchmark
         var quiet = new double[Runs];
         var structural = new double[Runs];
         var quietShare = new double[Runs];
+        var library = new double[Runs];
         var perPhase = new double[PhaseProfiler.Phases.Length][];
         for (var i = 0; i < perPhase.Length; i++)
             perPhase[i] = new double[Runs];
@@ -30,12 +31,13 @@ internal static class AllocationBenchmark
             quiet[run] = profiler.MeanBytes(quiet: true);
             structural[run] = profiler.MeanBytesOfStructuralFrames();
             quietShare[run] = 100.0 * profiler.QuietFrames / profiler.Frames;
+            library[run] = profiler.QuietLibraryBytesPerFrame;
             for (var i = 0; i < perPhase.Length; i++)
                 perPhase[i][run] = profiler.QuietBytesPerFrame(PhaseProfiler.Phases[i]);
         }
 
         table.Add("allocation per frame, steady play, all frames", Summary.Of(all), "B/frame", "0 B", "0");
-        table.Add("allocation per quiet frame (nothing created or destroyed in it or the frame before)", Summary.Of(quiet), "B/frame", "0 B", "0");
+        table.Add("allocation per quiet frame (nothing created or destroyed in it, nor built by its physics steps)", Summary.Of(quiet), "B/frame", "0 B", "0");
         for (var i = 0; i < perPhase.Length; i++)
         {
             var figures = Summary.Of(perPhase[i]);
@@ -43,7 +45,9 @@ internal static class AllocationBenchmark
                 table.Add($"  of which {PhaseProfiler.Phases[i]}", figures, "B/frame", "", "0");
         }
 
-        table.Add("allocation per frame that creates objects, or the one after it (their bodies and shapes are built there)", Summary.Of(structural), "B/frame", "", "0");
+        table.Add("  of which inside Jitter2's World.Step, called from PhysicsWorld.Step (its island bookkeeping growing to a new peak)", Summary.Of(library), "B/frame", "", "0");
+
+        table.Add("allocation per frame that creates objects or builds their bodies and shapes", Summary.Of(structural), "B/frame", "", "0");
         table.Add("quiet frames", Summary.Of(quietShare), "% of frames", "", "0.0");
     }
 }

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Piggyback.Match;
 
 namespace Piggyback.Bench.Game;
 
 /// <summary>
 /// Headless speed of the real game with the built-in player, seed fixed, in simulated seconds per
 /// wall second. Each run warms up through the loading splash into the match, then measures 25 s of
-/// play, towers growing, before the match ends.
+/// play, towers growing, before the match ends. Each run also prints a digest of every runner's
+/// score after every measured frame: a change that must not alter play keeps it.
 /// </summary>
 internal static class SimulationBenchmark
 {
@@ -28,12 +30,28 @@ internal static class SimulationBenchmark
         {
             using var game = new HeadlessGame(Seed, pedestrians, threads);
             game.Run(WarmUpFrames);
+            ulong digest = 14695981039346656037;
             var start = Stopwatch.GetTimestamp();
-            game.Run(MeasuredFrames);
+            for (var frame = 0; frame < MeasuredFrames; frame++)
+            {
+                game.Run(1);
+                AddScores(ref digest, game.Session.Match);
+            }
+
             speeds[run] = MeasuredFrames * HeadlessGame.FrameTime / Stopwatch.GetElapsedTime(start).TotalSeconds;
-            Console.Error.WriteLine($"  sim {name}: run {run + 1}/{runs} {speeds[run]:0.0}×");
+            Console.Error.WriteLine($"  sim {name}: run {run + 1}/{runs} {speeds[run]:0.0}×, scores digest {digest:x16}");
         }
 
         table.Add($"simulation speed, {name}", Summary.Of(speeds), "× real time", target, "0.0");
     }
+
+    /// <summary>Folds the scores into the digest (FNV-1a over each score, so it is the same in every process).</summary>
+    private static void AddScores(ref ulong digest, LoadingPanel match)
+    {
+        Fold(ref digest, match.myPlayer.getScore());
+        foreach (var runner in match.aiPlayerList)
+            Fold(ref digest, runner.getScore());
+    }
+
+    private static void Fold(ref ulong digest, int score) => digest = (digest ^ (uint)score) * 1099511628211;
 }

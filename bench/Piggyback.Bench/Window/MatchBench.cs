@@ -78,7 +78,7 @@ internal static class MatchBench
             match.prepareeee();
             Stage(match);
             var effects = show == Show.EveryEffect;
-            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens)) : null;
+            var presentation = effects ? new CountingPresentation(new MatchPresentation(session.Scene, session.Screens, session.Loop.Ui)) : null;
             window.Presentation = presentation;
             if (presentation != null)
                 session.Loop.AddAfterFrameReader(presentation, first: true);

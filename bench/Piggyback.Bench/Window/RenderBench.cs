@@ -137,8 +137,7 @@ internal static class RenderBench
         var figure = scene.CreateObject(name, parent);
         figure.transform.localPosition = localPosition;
         figure.AddComponent<FigureRenderer>().BodyColor = body;
-        var player = figure.AddComponent<AnimationPlayer>();
-        player.AddClip(clip);
+        var player = figure.AddComponent(new AnimationPlayer { Clips = new ClipTable(clip) });
         player.Play(clip);
         return figure;
     }

@@ -2,10 +2,11 @@ using Piggyback.Engine.Scenes;
 
 namespace Piggyback.Engine.Animation;
 
-/// <summary>Holds named clips and plays one of them, timed by game time.</summary>
+/// <summary>Plays one of the named clips of its table, timed by game time.</summary>
 public sealed class AnimationPlayer : Component
 {
-    private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    /// <summary>The clips it can play by name, shared with the other players of its template.</summary>
+    public ClipTable Clips { get; set; } = ClipTable.Empty;
 
     public AnimationClip? CurrentClip { get; private set; }
 
@@ -14,12 +15,10 @@ public sealed class AnimationPlayer : Component
     /// <summary>Game time at which the current clip began to play.</summary>
     public double StartedAt { get; private set; }
 
-    public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
-
     /// <summary>The clip of that name, or null, with a log line, when this player has none.</summary>
     public AnimationClip? GetClip(string name)
     {
-        if (_clips.TryGetValue(name, out var clip))
+        if (Clips.TryGet(name, out var clip))
             return clip;
         Scene.Log.Write($"{gameObject.name} has no animation clip \"{name}\"");
         return null;

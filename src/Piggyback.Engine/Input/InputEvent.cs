@@ -120,6 +120,12 @@ public readonly record struct InputEvent(
     }
 
     /// <summary>The members that make a line an input event.</summary>
+    /// <summary>
+    /// Pointer positions and window shifts lie within this many pixels of the origin: far outside any
+    /// screen, and small enough that steering's lengths and squares stay finite.
+    /// </summary>
+    public const float FarthestPointer = 1_000_000f;
+
     public static readonly IReadOnlyList<string> Names = ["pointer", "key", "button", "stick", "focus", "screenShift", "text", "ui"];
 
     /// <summary>Whether the line's object is an input event at all (it names a pointer, key, button, stick, focus, screen shift, text or ui).</summary>
@@ -141,8 +147,8 @@ public readonly record struct InputEvent(
         {
             var hasPosition = root.TryGetProperty("x", out var x) & root.TryGetProperty("y", out var y);
             var position = hasPosition ? new Vector2(x.GetSingle(), y.GetSingle()) : default;
-            if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
-                throw new FormatException("\"x\" and \"y\" must be within the range of a float");
+            if (!(Math.Abs(position.X) <= FarthestPointer) || !(Math.Abs(position.Y) <= FarthestPointer))
+                throw new FormatException($"\"x\" and \"y\" must lie within {FarthestPointer:0} pixels of the screen's corner");
             var kind = pointer.GetString() switch
             {
                 "down" => InputEventKind.PointerDown,
@@ -187,8 +193,8 @@ public readonly record struct InputEvent(
         if (root.TryGetProperty("screenShift", out var shift))
         {
             var offset = new Vector2(shift.GetProperty("x").GetSingle(), shift.GetProperty("y").GetSingle());
-            if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
-                throw new FormatException("\"screenShift\" needs \"x\" and \"y\" within the range of a float");
+            if (!(Math.Abs(offset.X) <= FarthestPointer) || !(Math.Abs(offset.Y) <= FarthestPointer))
+                throw new FormatException($"\"screenShift\" needs \"x\" and \"y\" within {FarthestPointer:0} pixels");
             return new InputEvent(InputEventKind.ScreenShift, offset, HasPosition: true);
         }
 

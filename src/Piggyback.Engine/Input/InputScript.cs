@@ -36,6 +36,18 @@ public sealed class InputScript : IInputSource, IFrameFeed
     /// <summary>No event needs more; a longer line is a wrong file (or no end of line at all).</summary>
     public const int MaxLineLength = 64 * 1024;
 
+    /// <summary>The longest frame a script may ask for, in seconds, as on the command line.</summary>
+    public const float LongestFrameTime = 1f;
+
+    /// <summary>The last frame a script may name: over a year at 60 frames a second, and never an end that does not come.</summary>
+    public const long LastFrame = int.MaxValue;
+
+    /// <summary>The latest real time a script may give, in seconds: over three years.</summary>
+    public const double LatestRealTime = 1e8;
+
+    /// <summary>The largest window side a script may give, in pixels, as on the command line.</summary>
+    public const float LargestWindow = 16384;
+
     private static readonly string[] FrameMembers = ["frameTime", "realTime", "window"];
 
     private readonly ScriptEvent[] _events;
@@ -73,7 +85,13 @@ public sealed class InputScript : IInputSource, IFrameFeed
     /// longer than <see cref="MaxLineLength"/>; anything else throws <see cref="InputScriptException"/>
     /// naming the file or the line. IO failures are thrown as they are.
     /// </summary>
-    public static IReadOnlyList<string> ReadFile(string path)
+    public static IReadOnlyList<string> ReadFile(string path) => ReadFile(path, out _);
+
+    /// <summary>
+    /// As <see cref="ReadFile(string)"/>; <paramref name="lastLineUnended"/> says whether the file's
+    /// last line has no end of line, as when its writer was cut off in the middle of it.
+    /// </summary>
+    public static IReadOnlyList<string> ReadFile(string path, out bool lastLineUnended)
     {
         FileStream file;
         try
@@ -86,30 +104,30 @@ public sealed class InputScript : IInputSource, IFrameFeed
         }
 
         using var reader = new StreamReader(file);
-        return [.. ReadLines(reader)];
+        return ReadLines(reader, out lastLineUnended);
     }
 
-    private static IEnumerable<string> ReadLines(TextReader reader)
+    private static List<string> ReadLines(TextReader reader, out bool lastLineUnended)
     {
+        var lines = new List<string>();
         var line = new StringBuilder();
-        var lineNumber = 1;
         while (true)
         {
             var next = reader.Read();
             if (next is -1 or '\n')
             {
+                lastLineUnended = next == -1 && line.Length > 0;
                 if (next == -1 && line.Length == 0)
-                    yield break;
-                yield return line.ToString().TrimEnd('\r');
+                    return lines;
+                lines.Add(line.ToString().TrimEnd('\r'));
                 if (next == -1)
-                    yield break;
+                    return lines;
                 line.Clear();
-                lineNumber++;
                 continue;
             }
 
             if (line.Length >= MaxLineLength && next != '\r')
-                throw new InputScriptException($"input script line {lineNumber}: longer than {MaxLineLength} characters");
+                throw new InputScriptException($"input script line {lines.Count + 1}: longer than {MaxLineLength} characters");
             line.Append((char)next);
         }
     }
@@ -137,7 +155,9 @@ public sealed class InputScript : IInputSource, IFrameFeed
                     throw new FormatException("each line must be a JSON object");
                 if (root.TryGetProperty("frames", out var end))
                 {
-                    frames = end.TryGetInt64(out var count) && count > 0 ? count : throw new FormatException("\"frames\" must be a positive integer");
+                    frames = end.ValueKind == JsonValueKind.Number && end.TryGetInt64(out var count) && count is > 0 and <= LastFrame
+                        ? count
+                        : throw new FormatException($"\"frames\" must be a positive integer, at most {LastFrame}");
                     continue;
                 }
 
@@ -202,10 +222,11 @@ public sealed class InputScript : IInputSource, IFrameFeed
         return names.Count == 0 ? null : string.Join(", ", names);
     }
 
-    private static long ReadFrame(JsonElement root) =>
-        root.TryGetProperty("frame", out var frameElement) && frameElement.TryGetInt64(out var frame) && frame >= 0
+    /// <summary>The line's <c>frame</c>: a whole number from 0 to <see cref="LastFrame"/>.</summary>
+    public static long ReadFrame(JsonElement root) =>
+        root.TryGetProperty("frame", out var frameElement) && frameElement.ValueKind == JsonValueKind.Number && frameElement.TryGetInt64(out var frame) && frame is >= 0 and <= LastFrame
             ? frame
-            : throw new FormatException("\"frame\" must be a non-negative integer");
+            : throw new FormatException($"\"frame\" must be a non-negative integer, at most {LastFrame}");
 
     private static FrameLine ParseFrameLine(JsonElement root, long frame)
     {
@@ -215,22 +236,22 @@ public sealed class InputScript : IInputSource, IFrameFeed
         if (root.TryGetProperty("frameTime", out var length))
         {
             frameTime = length.GetSingle();
-            if (!(frameTime > 0) || !float.IsFinite(frameTime.Value))
-                throw new FormatException("\"frameTime\" must be a positive number of seconds");
+            if (!(frameTime is > 0 and <= LongestFrameTime))
+                throw new FormatException($"\"frameTime\" must be a positive number of seconds, at most {LongestFrameTime:0}");
         }
 
         if (root.TryGetProperty("realTime", out var real))
         {
             realTime = real.GetDouble();
-            if (!(realTime >= 0) || !double.IsFinite(realTime.Value))
-                throw new FormatException("\"realTime\" must be a number of seconds, 0 or more");
+            if (!(realTime is >= 0 and <= LatestRealTime))
+                throw new FormatException($"\"realTime\" must be a number of seconds from 0 to {LatestRealTime:0}");
         }
 
         if (root.TryGetProperty("window", out var size))
         {
             window = new Vector2(size.GetProperty("width").GetSingle(), size.GetProperty("height").GetSingle());
-            if (!(window.Value.X >= 1) || !(window.Value.Y >= 1) || !float.IsFinite(window.Value.X) || !float.IsFinite(window.Value.Y))
-                throw new FormatException("\"window\" needs a positive \"width\" and \"height\"");
+            if (!(window.Value.X is >= 1 and <= LargestWindow) || !(window.Value.Y is >= 1 and <= LargestWindow))
+                throw new FormatException($"\"window\" needs a positive \"width\" and \"height\", at most {LargestWindow:0} pixels");
         }
 
         if (frameTime == null && realTime == null && window == null)

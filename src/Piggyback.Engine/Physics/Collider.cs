@@ -14,6 +14,14 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private Vector3 _center;
     private bool _isFloor;
+    private uint _layers = DefaultLayer;
+    private uint _detectedLayers = AllLayers;
+
+    /// <summary>The layer every collider is on unless told otherwise.</summary>
+    public const uint DefaultLayer = 1;
+
+    /// <summary>Every layer: what a trigger detects unless told otherwise.</summary>
+    public const uint AllLayers = uint.MaxValue;
 
     public bool IsTrigger
     {
@@ -29,6 +37,24 @@ public abstract class Collider : Component
     {
         get => _isFloor;
         set { _isFloor = value; ShapeChanged(); }
+    }
+
+    /// <summary>The layers the collider is on, one bit each (<see cref="DefaultLayer"/> unless set).</summary>
+    public uint Layers
+    {
+        get => _layers;
+        set { _layers = value; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// For a trigger, the layers of the colliders whose overlaps it reports. A pair with a trigger
+    /// is tested only when a trigger in it detects a layer of the other collider; other pairs are
+    /// dropped in the broad phase, and neither party hears of them. Every layer unless set.
+    /// </summary>
+    public uint DetectedLayers
+    {
+        get => _detectedLayers;
+        set { _detectedLayers = value; ShapeChanged(); }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

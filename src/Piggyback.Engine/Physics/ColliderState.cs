@@ -27,6 +27,16 @@ internal sealed class ColliderState(PhysicsWorld world, int id, Collider compone
     /// <summary>Floor flag as built (filters read this from worker threads).</summary>
     public bool IsFloor { get; set; }
 
+    /// <summary>Layers as built (filters read this from worker threads).</summary>
+    public uint Layers { get; set; }
+
+    /// <summary>Detected layers as built (filters read this from worker threads).</summary>
+    public uint DetectedLayers { get; set; }
+
+    /// <summary>Whether an overlap of this collider and <paramref name="other"/> can ever be reported.</summary>
+    public bool MayOverlap(ColliderState other) =>
+        IsTrigger && (DetectedLayers & other.Layers) != 0 || other.IsTrigger && (other.DetectedLayers & Layers) != 0;
+
     /// <summary>World scale the shapes were sized for.</summary>
     public Vector3 Scale { get; set; }
 

@@ -80,6 +80,8 @@ public sealed partial class PhysicsWorld
         collider.ShapeChanged = false;
         collider.IsTrigger = component.IsTrigger;
         collider.IsFloor = component.IsFloor;
+        collider.Layers = component.Layers;
+        collider.DetectedLayers = component.DetectedLayers;
         collider.Scale = scale;
         ShapeBuilder.Build(collider, offset, rotation, scale);
         foreach (var shape in collider.Shapes)
@@ -105,6 +107,8 @@ public sealed partial class PhysicsWorld
         collider.ShapeChanged = false;
         collider.IsTrigger = collider.Component.IsTrigger;
         collider.IsFloor = collider.Component.IsFloor;
+        collider.Layers = collider.Component.Layers;
+        collider.DetectedLayers = collider.Component.DetectedLayers;
         collider.Scale = scale;
         ShapeBuilder.Build(collider, Vector3.Zero, Quaternion.Identity, scale);
         var state = new BodyState(this, _nextId++, null, collider);

@@ -51,9 +51,11 @@ public sealed partial class PhysicsWorld
 
     private void MarkSubtree(Node node)
     {
-        foreach (var component in node.gameObject.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var components = node.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case RigidBody { State: { } body }:
                     MarkDirty(body);

@@ -68,6 +68,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies taking part in the simulation now, static level geometry included.</summary>
     public int SimulatedBodyCount => _world.RigidBodies.Count - 1;
 
+    /// <summary>Benchmarks set it to count what the simulation library allocates in its own step (<see cref="LibraryAllocatedBytes"/>).</summary>
+    internal bool CountLibraryAllocations { get; set; }
+
+    /// <summary>Bytes this thread allocated inside Jitter2's <c>World.Step</c> while <see cref="CountLibraryAllocations"/> was set.</summary>
+    internal long LibraryAllocatedBytes { get; private set; }
+
     public void Dispose() => _world.Dispose();
 
     internal void Attach(Scene scene)
@@ -103,9 +109,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnObjectDestroyed(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case RigidBody { State: { } body }:
                     Leave(body);
@@ -133,7 +141,10 @@ public sealed partial class PhysicsWorld : IDisposable
         CatchUp();
         ApplyMoves(seconds);
         _triggers.BeginStep();
+        var before = CountLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _world.Step(seconds, _multiThread);
+        if (CountLibraryAllocations)
+            LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteBack();
         _triggers.Collect();
     }

@@ -21,7 +21,7 @@ public sealed class RichText
     /// <summary>The runs of the last parsed text, in order; tags themselves are in no run.</summary>
     public IReadOnlyList<RichTextRun> Runs => _runs;
 
-    public void Parse(string text)
+    public void Parse(ReadOnlySpan<char> text)
     {
         _runs.Clear();
         FindTags(text);
@@ -50,26 +50,34 @@ public sealed class RichText
             _runs.Add(new RichTextRun(start, length, _colors.Count > 0 ? _colors[^1] : null));
     }
 
-    private void FindTags(string text)
+    private void FindTags(ReadOnlySpan<char> text)
     {
         _tags.Clear();
-        for (var i = text.IndexOf('<'); i >= 0; i = text.IndexOf('<', i + 1))
+        for (var i = text.IndexOf('<'); i >= 0; i = NextIndex(text, '<', i + 1))
         {
-            if (string.CompareOrdinal(text, i, CloseTag, 0, CloseTag.Length) == 0)
+            var rest = text[i..];
+            if (rest.StartsWith(CloseTag, StringComparison.Ordinal))
             {
                 _tags.Add(new Tag(i, CloseTag.Length, false, default));
                 continue;
             }
 
-            if (string.CompareOrdinal(text, i, OpenPrefix, 0, OpenPrefix.Length) != 0)
+            if (!rest.StartsWith(OpenPrefix, StringComparison.Ordinal))
                 continue;
             var digitsAt = i + OpenPrefix.Length;
-            var end = text.IndexOf('>', digitsAt);
+            var end = NextIndex(text, '>', digitsAt);
             if (end < 0)
                 continue;
-            if (TryParseColor(text.AsSpan(digitsAt, end - digitsAt), out var color))
+            if (TryParseColor(text[digitsAt..end], out var color))
                 _tags.Add(new Tag(i, end + 1 - i, true, color));
         }
+    }
+
+    /// <summary>Index of the first <paramref name="c"/> at or after <paramref name="from"/>, or -1.</summary>
+    private static int NextIndex(ReadOnlySpan<char> text, char c, int from)
+    {
+        var found = text[from..].IndexOf(c);
+        return found < 0 ? -1 : from + found;
     }
 
     /// <summary>Matches each closing tag with the nearest open one before it; the rest stay unpaired.</summary>

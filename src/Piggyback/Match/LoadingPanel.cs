@@ -32,7 +32,8 @@ public sealed class LoadingPanel : Component
     public GameObject loadingGo = null!;
     public Label loadingText = null!;
     public Template<FreePerson> freePersonPrefab = null!;
-    private List<FreePerson> freePersonList = null!;
+    // Empty until the scene start makes its own: a controller read before it starts has no crowd, not a null one.
+    private List<FreePerson> freePersonList = [];
     private bool gameStarted = false;
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
@@ -59,9 +60,9 @@ public sealed class LoadingPanel : Component
     /// </summary>
     public static LoadingPanel us => Scene.Current?.Published<LoadingPanel>()!;
 
-    // What the remaining-time label shows, so that it is only rebuilt when it changes.
-    // Whole seconds decide the text: from 2 up plural, below it singular, as the label reads them.
-    private readonly RepeatingTexts<int> _remainingTimeTexts = new(static seconds => RemainingTimeLabel(seconds), capacity: 64);
+    // What the remaining-time label shows, so that it is only written when it changes, formatted in
+    // place (no string a second). Whole seconds decide the text: from 2 up plural, below it singular.
+    private readonly char[] _remainingTimeBuffer = new char[32];
 
     private int _shownSeconds = int.MinValue;
     private bool _shownPlural;
@@ -180,9 +181,13 @@ public sealed class LoadingPanel : Component
         prepareeee();
     }
 
-    /// <summary>The whole seconds left, truncated toward zero, then " second", plural unless under 2.</summary>
-    internal static string RemainingTimeLabel(float seconds) =>
-        ((int)seconds).ToString(CultureInfo.InvariantCulture) + " second" + (seconds < 2.0f ? "" : "s");
+    /// <summary>Writes the whole seconds left, truncated toward zero, then " second", plural unless under 2; returns the length.</summary>
+    internal static int FormatRemainingTime(Span<char> buffer, float seconds)
+    {
+        var whole = (int)seconds;
+        buffer.TryWrite(CultureInfo.InvariantCulture, $"{whole} second{(whole < 2 ? "" : "s")}", out var written);
+        return written;
+    }
 
     private void ShowRemainingTime()
     {
@@ -192,7 +197,7 @@ public sealed class LoadingPanel : Component
             return;
         _shownSeconds = seconds;
         _shownPlural = plural;
-        remainingTimeText.text = _remainingTimeTexts[seconds];
+        remainingTimeText.Write(_remainingTimeBuffer.AsSpan(0, FormatRemainingTime(_remainingTimeBuffer, seconds)));
     }
 
     private IEnumerator<float> startLoadingThread()
@@ -226,9 +231,5 @@ public sealed class LoadingPanel : Component
     internal void SetGameStartedForTests(bool started) => gameStarted = started;
 
     /// <summary>For tests: the live pedestrians, which the scene start creates.</summary>
-    internal List<FreePerson> FreePersonListForTests
-    {
-        get => freePersonList;
-        set => freePersonList = value;
-    }
+    internal List<FreePerson> FreePersonListForTests => freePersonList;
 }

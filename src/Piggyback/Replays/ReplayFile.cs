@@ -14,7 +14,7 @@ namespace Piggyback.Replays;
 /// tuning with the frame it was taken at), among the input and frame lines that
 /// <see cref="InputScript"/> reads:
 /// <code>
-/// {"seed":7,"formatVersion":1,"simulation":1,"daily":"2026-12-25"}
+/// {"seed":7,"formatVersion":1,"simulation":2,"daily":"2026-12-25"}
 /// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
 /// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
 /// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}
@@ -64,6 +64,33 @@ public sealed class ReplayFile
 
     /// <summary>The frame at which the run took <see cref="Tuning"/>.</summary>
     public long TuningFrame { get; private init; }
+
+    /// <summary>
+    /// The line a recording was cut off in (a full disk, a killed game): it ended there without an
+    /// end of line and is left out; null for a whole file.
+    /// </summary>
+    public int? CutLine { get; private set; }
+
+    /// <summary>
+    /// Reads a script or recording file as <see cref="Parse"/> does, except that a recording whose
+    /// last line was cut off in the middle is read up to its last whole line (<see cref="CutLine"/>
+    /// says so). IO failures are thrown as they are.
+    /// </summary>
+    public static ReplayFile Read(string path)
+    {
+        var lines = InputScript.ReadFile(path, out var lastLineUnended);
+        if (lastLineUnended && lines.Count > 1 && !IsJson(lines[^1]))
+        {
+            var whole = Parse([.. lines.Take(lines.Count - 1)]);
+            if (whole.IsRecording)
+            {
+                whole.CutLine = lines.Count;
+                return whole;
+            }
+        }
+
+        return Parse(lines);
+    }
 
     /// <summary>
     /// Reads the file; a malformed line throws <see cref="InputScriptException"/> naming it, and a
@@ -131,8 +158,7 @@ public sealed class ReplayFile
                     else if (root.TryGetProperty("tuning", out var tuningElement))
                     {
                         RequireSeed(seed);
-                        if (!root.TryGetProperty("frame", out var frame) || !frame.TryGetInt64(out tuningFrame) || tuningFrame < 0)
-                            throw new FormatException("\"frame\" must be a non-negative integer");
+                        tuningFrame = InputScript.ReadFrame(root);
                         var texts = ReadTexts(tuningElement, "tuning");
                         tuning = new TuningTexts(Text(texts, TuningTexts.FirstAdKey), Text(texts, TuningTexts.Ad2adKey), Text(texts, TuningTexts.GameDurationKey), Text(texts, TuningTexts.PopulationKey));
                     }
@@ -185,6 +211,19 @@ public sealed class ReplayFile
         element.ValueKind == JsonValueKind.String && element.GetString() is { Length: 64 } digest && digest.All(char.IsAsciiHexDigitLower)
             ? digest
             : throw new FormatException("\"sha256\" must be 64 lower-case hexadecimal digits");
+
+    private static bool IsJson(string line)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(line);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
 
     private static void RequireSeed(int? seed)
     {

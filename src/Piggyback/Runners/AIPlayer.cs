@@ -15,9 +15,18 @@ public sealed class AIPlayer : BasicPlayer
 
     private const float ReachDistance = 0.1f;
 
+    /// <summary>Physics steps of a running match over which a runner must gain <see cref="LeastProgress"/> on its target.</summary>
+    public const int ProgressSteps = 60;
+
+    /// <summary>Units toward its target below which, over <see cref="ProgressSteps"/>, a runner counts as stuck and picks a new one.</summary>
+    public const float LeastProgress = 0.5f;
+
     private Vector3 targetPos;
     private readonly float speed;
     private float randomAddTimer;
+    // Physics steps watched since the target was set or the last check; distance to it then.
+    private int _progressSteps;
+    private float _progressFrom;
 
     public AIPlayer()
     {
@@ -43,11 +52,17 @@ public sealed class AIPlayer : BasicPlayer
 
     protected override void OnPhysicsStep()
     {
-        if (!LoadingPanel.us.isGameStarted())
+        // Outside a match it stands still: placed overlapping the fountain or a bench, it is not
+        // pushed out until the match begins.
+        var started = LoadingPanel.us.isGameStarted();
+        _rigidbody.StandsFirm = !started;
+        if (!started)
             return;
 
         if (Vector3.Distance(transform.position, targetPos) <= ReachDistance)
             updateTargetPos();
+        else
+            WatchProgress();
 
         var stepLength = Scene.Time.PhysicsStepLength;
         var p = _rigidbody.Position;
@@ -97,11 +112,35 @@ public sealed class AIPlayer : BasicPlayer
             LoadingPanel.us.Events.Publish(new GameEvent(GameEventKind.TowerFell, loser, winner, Position: loser.transform.position, Lost: lost));
     }
 
+    // A runner held against a prop (a bench's end, the fountain's rim) would run in place for the
+    // rest of the match; one that gains too little on its target turns to another, as after a contact.
+    private void WatchProgress()
+    {
+        // The distance before the first move of a watch, then after every 60 moves.
+        var distance = Vector3.Distance(transform.position, targetPos);
+        if (_progressSteps++ == 0)
+        {
+            _progressFrom = distance;
+            return;
+        }
+
+        if (_progressSteps <= ProgressSteps)
+            return;
+        if (_progressFrom - distance < LeastProgress)
+        {
+            updateTargetPos();
+            return;
+        }
+
+        (_progressSteps, _progressFrom) = (1, distance);
+    }
+
     private void updateTargetPos()
     {
         // Straight to the clip, not through changeAnimation: the phase stays WAIT.
         currentAnimation.Play("Running");
         targetPos = LoadingPanel.us.roamingArea.Point(Scene.Random, transform.position.Y);
         transform.LookAt(targetPos);
+        _progressSteps = 0;
     }
 }

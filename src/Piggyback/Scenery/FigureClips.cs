@@ -33,4 +33,13 @@ public static class FigureClips
 
     /// <summary>A rider's hold, still; the clip keeps the name the tower code plays it by.</summary>
     public static readonly AnimationClip TPose = new("T POSE", _ => Hold);
+
+    /// <summary>A runner's clips.</summary>
+    public static readonly ClipTable Runner = new(Running, Waiting);
+
+    /// <summary>A tower figure's clips: it runs at the foot of the tower and rides piggyback above it.</summary>
+    public static readonly ClipTable TowerFigure = new(Running, TPose);
+
+    /// <summary>A pedestrian's clips.</summary>
+    public static readonly ClipTable Pedestrian = new(Waiting, Walking);
 }

@@ -3,14 +3,21 @@ using Piggyback.Engine.Animation;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Scenes;
 using Piggyback.Pedestrians;
+using Piggyback.Runners;
 
 namespace Piggyback.Scenery;
 
-/// <summary>The pedestrian as scene data: one figure tall, with a trigger volume a little wider than its body.</summary>
+/// <summary>
+/// The pedestrian as scene data: one figure tall, with a trigger volume wide enough that a runner or
+/// a tower figure passing within <see cref="PickupSensor.PickupReach"/> of its centre collects it.
+/// </summary>
 public static class PedestrianScenery
 {
     /// <summary>Height at which every pedestrian appears.</summary>
     public const float SpawnHeight = 0.1f;
+
+    /// <summary>The trigger's radius: a figure's body (as wide as a pickup sensor) reaches the rest of the pickup reach.</summary>
+    public const float TriggerRadius = PickupSensor.PickupReach - PickupSensor.Radius;
 
     public static readonly Template<FreePerson> FreePerson = new("FreePerson", root =>
     {
@@ -19,12 +26,17 @@ public static class PedestrianScenery
         body.Mass = 1f;
         RunnerScenery.HoldOnGround(body);
         root.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, Center = new Vector3(0, 0.5f, 0) });
-        // Tower figures entering this volume join the pedestrian to their runner. It stops short of
-        // the ground, so that a standing pedestrian is not forever inside the level's colliders.
-        root.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0, 0.6f, 0) });
-        var animation = root.AddComponent<AnimationPlayer>();
-        animation.AddClip(FigureClips.Waiting);
-        animation.AddClip(FigureClips.Walking);
+        // Tower figures and runners' pickup sensors entering this volume join the pedestrian to their
+        // runner. Only the trigger grows: the solid capsule stays as thin as a figure. It detects
+        // those two alone: nothing else entering it would make the pedestrian join.
+        root.AddComponent(new SphereCollider
+        {
+            IsTrigger = true,
+            Radius = TriggerRadius,
+            Center = new Vector3(0, PickupSensor.Height, 0),
+            DetectedLayers = RunnerScenery.TowerFigureLayer | RunnerScenery.PickupSensorLayer,
+        });
+        root.AddComponent(new AnimationPlayer { Clips = FigureClips.Pedestrian });
         FigureLook.Pedestrian.AddTo(root);
         root.AddComponent<FreePerson>();
     });

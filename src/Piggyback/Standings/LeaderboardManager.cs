@@ -16,6 +16,9 @@ public sealed class LeaderboardManager : Component
     public const int LiveRows = 5;
     public const int EndRows = 7;
 
+    // Room for a row with any name the game gives or the name field takes in practice.
+    private const int RowBufferLength = 128;
+
     public List<Label> endPanelNameTextList = [];
     public List<Label> endPanelScoreTextList = [];
     public List<Label> player_RowText_List = [];
@@ -29,11 +32,11 @@ public sealed class LeaderboardManager : Component
     private readonly List<PlayerInfo> _standings = [];
     private readonly List<PlayerInfo> _records = [];
     private readonly RowText[] _shownRows = new RowText[LiveRows];
+    private char[] _rowBuffer = new char[RowBufferLength];
     private (RowText Row, int Place) _shownPlace;
     private int? _shownScore;
 
-    // Every match counts the score up again through the same texts.
-    private readonly RepeatingTexts<int> _scoreTexts = new(static score => "Score : " + score.ToString(CultureInfo.InvariantCulture), capacity: 256);
+    private readonly char[] _scoreBuffer = new char[32];
 
     protected override void OnFrame()
     {
@@ -55,7 +58,7 @@ public sealed class LeaderboardManager : Component
         if (score != _shownScore)
         {
             _shownScore = score;
-            gameScore.text = _scoreTexts[score];
+            gameScore.Write(_scoreBuffer.AsSpan(0, FormatScore(_scoreBuffer, score)));
         }
     }
 
@@ -134,7 +137,7 @@ public sealed class LeaderboardManager : Component
         if (_shownRows[index] == row)
             return;
         _shownRows[index] = row;
-        player_RowText_List[index].text = RowLabel(index + 1, row);
+        WriteRow(player_RowText_List[index], index + 1, row, userScore: false);
     }
 
     private void WriteUserPlace(List<PlayerInfo> standings)
@@ -152,7 +155,7 @@ public sealed class LeaderboardManager : Component
         if (_shownPlace == row)
             return;
         _shownPlace = row;
-        userPlaceRow.text = RowLabel(row.Place, row.Row) + " " + user.score.ToString(CultureInfo.InvariantCulture);
+        WriteRow(userPlaceRow, row.Place, row.Row, userScore: true);
     }
 
     private void ShowUserPlace(bool shown)
@@ -163,13 +166,28 @@ public sealed class LeaderboardManager : Component
             plate.SetActive(shown);
     }
 
-    private static string RowLabel(int rank, RowText row)
+    /// <summary>Formats the row in place, so a score changing makes no new string; a longer name grows the buffer once.</summary>
+    private void WriteRow(Label label, int rank, RowText row, bool userScore)
     {
-        var number = rank.ToString(CultureInfo.InvariantCulture);
-        return row.IsPlayer
-            ? number + "- <color=#DE4D4EFF>" + row.Name + "</color>"
-            : number + "- " + row.Name + " " + row.Score.ToString(CultureInfo.InvariantCulture);
+        int written;
+        while (!TryFormatRow(_rowBuffer, rank, row, userScore, out written))
+            _rowBuffer = new char[2 * _rowBuffer.Length];
+        label.Write(_rowBuffer.AsSpan(0, written));
     }
+
+    /// <summary>Writes "Score : N"; returns the length.</summary>
+    private static int FormatScore(Span<char> buffer, int score)
+    {
+        buffer.TryWrite(CultureInfo.InvariantCulture, $"Score : {score}", out var written);
+        return written;
+    }
+
+    /// <summary>"N- name score", or for the user "N- " and the name in the user's colour, with the score after it if asked.</summary>
+    private static bool TryFormatRow(Span<char> buffer, int rank, RowText row, bool userScore, out int written) => !row.IsPlayer
+        ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- {row.Name} {row.Score}", out written)
+        : userScore
+            ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color> {row.Score}", out written)
+            : buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written);
 
     private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);
 }

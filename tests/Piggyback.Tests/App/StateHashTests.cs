@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Piggyback.Engine.Input;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.App;
 
@@ -9,16 +10,21 @@ namespace Piggyback.Tests.App;
 /// Reproducibility: a fixed seed and input script give one state, bit for bit, every run. The hash
 /// is pinned for Linux x64; the maths libraries (and so the last bits of sines, cosines and the
 /// like) may differ on other systems, where only run-to-run equality is checked. A
-/// change that alters the game's behaviour on purpose re-pins the hash in the same commit and
-/// says why.
+/// change that alters the game's behaviour on purpose raises <see cref="SimulationVersion.Current"/>
+/// and adds its hash to <see cref="PinnedHashes"/> in the same commit, saying why, so recordings
+/// made by the build before are known to play differently.
 /// </summary>
 public sealed class StateHashTests
 {
     private const int Seed = 3;
     private const int Frames = 2400;
-    // Re-pinned for a change in how the game plays, the hash takes SimulationVersion.Current up by
-    // one in the same commit: recordings of the older play are then no longer raced as ghosts.
-    private const string PinnedHash = "295da977cd197bd5559374be7c8e46f523e0c848dfbc2bf930ee5058d14b03e0";
+
+    /// <summary>The pinned hash of each simulation version, one row added per version.</summary>
+    private static readonly Dictionary<int, string> PinnedHashes = new()
+    {
+        [2] = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079",
+        [3] = "44b701b7ef8dabf0f83a0d6ef43c7be3b2cd1bb27d1af05c00e845621f0e2223",
+    };
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
     // ways, stacks a figure by key, plays the match out and continues to the next one.
@@ -43,7 +49,11 @@ public sealed class StateHashTests
 
     [LinuxX64Fact]
     public void The_same_seed_and_script_give_the_pinned_state_hash() =>
-        Assert.Equal(PinnedHash, StateHash());
+        Assert.Equal(PinnedHashes[SimulationVersion.Current], StateHash());
+
+    [Fact]
+    public void Every_simulation_version_has_a_hash_of_its_own() =>
+        Assert.Equal(PinnedHashes.Count, PinnedHashes.Values.Distinct().Count());
 
     /// <summary>SHA-256 of the state snapshot and of every scene object's name and world pose, floats bit for bit.</summary>
     private static string StateHash()

@@ -2,7 +2,6 @@ using Piggyback.App;
 
 namespace Piggyback.Tests.Desktop;
 
-[Collection("Scene")]
 public sealed class ReplayWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -25,8 +25,13 @@ public sealed class InputScriptFaultTests : IDisposable
     [InlineData("""{"frame":1,"key":null,"down":true}""", "unknown key")]
     [InlineData("""{"frame":1,"key":7,"down":true}""", "")]
     [InlineData("""{"frame":1,"key":"A","down":"yes"}""", "\"down\": true or false")]
-    [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "within the range of a float")]
-    [InlineData("""{"frame":1,"pointer":"move","x":3,"y":-1e39}""", "within the range of a float")]
+    [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "\"x\" and \"y\" must lie within 1000000 pixels")]
+    [InlineData("""{"frame":1,"pointer":"move","x":3,"y":-1e39}""", "\"x\" and \"y\" must lie within 1000000 pixels")]
+    [InlineData("""{"frame":1,"pointer":"down","x":3.4e38,"y":-3.4e38}""", "\"x\" and \"y\" must lie within 1000000 pixels")]
+    [InlineData("""{"frame":1,"pointer":"move","x":1000001,"y":0}""", "\"x\" and \"y\" must lie within 1000000 pixels")]
+    [InlineData("""{"frame":1,"pointer":"up","x":0,"y":-2e6}""", "\"x\" and \"y\" must lie within 1000000 pixels")]
+    [InlineData("""{"frame":1,"screenShift":{"x":3.4e38,"y":0}}""", "\"screenShift\" needs \"x\" and \"y\" within 1000000 pixels")]
+    [InlineData("""{"frame":2147483648,"ui":"start"}""", "\"frame\" must be a non-negative integer, at most 2147483647")]
     [InlineData("""{"frame":1,"pointer":"down","x":"640","y":360}""", "")]
     [InlineData("""{"frame":1,"pointer":null,"x":1,"y":2}""", "unknown pointer action")]
     [InlineData("""{"frame":1,"pointer":5}""", "")]
@@ -53,6 +58,19 @@ public sealed class InputScriptFaultTests : IDisposable
 
         Assert.StartsWith("input script line 2: ", error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void Values_at_their_limits_are_read()
+    {
+        var script = InputScript.Parse([
+            """{"frame":0,"pointer":"down","x":-1000000,"y":1000000}""",
+            """{"frame":0,"frameTime":1,"realTime":100000000,"window":{"width":16384,"height":1}}""",
+            """{"frame":2147483647,"pointer":"up"}""",
+            """{"frames":2147483647}""",
+        ]);
+
+        Assert.Equal(int.MaxValue, script.Frames);
     }
 
     [Fact]

@@ -2,10 +2,10 @@ using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Faults;
 
-[Collection("Scene")]
 public sealed class RecordingFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -33,6 +33,6 @@ public sealed class RecordingFaultTests : IDisposable
 
         Assert.True(session.Match.isGameStarted());
         Assert.Equal(["the recording of this run stopped: " + FullDiskStream.Message], log.Lines.Where(l => l.Contains("recording", StringComparison.Ordinal)));
-        Assert.StartsWith("""{"seed":4,"formatVersion":1,"simulation":1}""", File.ReadAllText(_folder.File("run.jsonl")));
+        Assert.StartsWith($$"""{"seed":4,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadAllText(_folder.File("run.jsonl")));
     }
 }

@@ -14,8 +14,11 @@ public sealed class MatchFlowTests
     [InlineData(0.5f, "0 second")]
     [InlineData(-0.02f, "0 second")]
     [InlineData(-1.5f, "-1 second")]
-    public void Remaining_time_reads_whole_seconds_truncated_toward_zero(float seconds, string text) =>
-        Assert.Equal(text, LoadingPanel.RemainingTimeLabel(seconds));
+    public void Remaining_time_reads_whole_seconds_truncated_toward_zero(float seconds, string text)
+    {
+        var buffer = new char[32];
+        Assert.Equal(text, new string(buffer, 0, LoadingPanel.FormatRemainingTime(buffer, seconds)));
+    }
 
     // 2,000,000 from remote tuning once took 11 GB and never finished preparing; zero and negative
     // values stay as written (an empty crowd).

@@ -9,7 +9,6 @@ using Piggyback.Records;
 
 namespace Piggyback.Tests.Records;
 
-[Collection("Scene")]
 public sealed class RecordBookTests : IDisposable
 {
     // Starts a match, stacks one figure with A, and stays on the end board.

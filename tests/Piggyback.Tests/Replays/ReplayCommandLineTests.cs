@@ -1,12 +1,13 @@
 using Piggyback.App;
+using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayCommandLineTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -24,7 +25,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
 
         Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
-        Assert.Equal("""{"seed":21,"formatVersion":1,"simulation":1}""", File.ReadLines(recording).First());
+        Assert.Equal($$"""{"seed":21,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadLines(recording).First());
         Assert.Matches("""^\{"frames":900,"sha256":"[0-9a-f]{64}"\}$""", File.ReadLines(recording).Last());
     }
 
@@ -56,11 +57,63 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.All(stores.Zip(before), store => Assert.Equal(store.Second, File.ReadAllBytes(store.First)));
     }
 
+    // A full disk or a killed game leaves a recording cut off in the middle of a line.
+    [Theory]
+    [InlineData("{\"seed\":3}\n{\"frame\":0,\"frameTime\":0.02}\n{\"frame\":41,\"ui\":\"start\"}\n{\"frame\":57,\"poin", 4, 42)]
+    [InlineData("{\"seed\":3}\n{\"frame\":0,\"frameTime\":0.02}\n{\"frame\":41,\"ui\":\"start\"}\n{\"frames\":9", 4, 42)]
+    [InlineData("{\"seed\":3}\n{\"frame\":0,\"frameTime\":0.02}\n{\"frame\":41,\"ui\":\"start\"}", null, 42)]
+    public void A_recording_cut_off_in_a_line_is_read_up_to_its_last_whole_line(string text, int? cutLine, long frames)
+    {
+        var path = _folder.File("cut.jsonl");
+        File.WriteAllText(path, text);
+
+        var replay = ReplayFile.Read(path);
+
+        Assert.Equal(cutLine, replay.CutLine);
+        Assert.Equal(frames, replay.Script.Frames);
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":1,\"ui\":\"start\"}\n{\"frame\":5,\"poin", "input script line 2: ")]
+    [InlineData("{\"seed\":3}\n{\"frame\":5,\"poin\n{\"frames\":9}\n", "input script line 2: ")]
+    [InlineData("{\"seed\":3}\n{\"frame\":5,\"poin\n", "input script line 2: ")]
+    public void Only_a_recordings_unended_last_line_may_be_cut_off(string text, string reason)
+    {
+        var path = _folder.File("bad.jsonl");
+        File.WriteAllText(path, text);
+
+        var error = Assert.Throws<InputScriptException>(() => ReplayFile.Read(path));
+
+        Assert.StartsWith(reason, error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
-    public void A_recording_with_a_malformed_line_is_refused_with_exit_code_2()
+    public void A_cut_off_recording_replays_with_one_warning()
+    {
+        var script = _folder.File("script.jsonl");
+        File.WriteAllLines(script, ["""{"frame":130,"ui":"start"}""", """{"frame":140,"pointer":"down","x":640,"y":360}""", """{"frame":150,"pointer":"move","x":720,"y":400}"""]);
+        var recording = _folder.File("run.jsonl");
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "21", "--frames", "300", "--input", script, "--record", recording, "--data-dir", _folder.File("a")])));
+        var text = File.ReadAllText(recording);
+        File.WriteAllText(recording, text[..text.LastIndexOf("\"x\":720", StringComparison.Ordinal)]);
+
+        var replayed = DataFolders.Under(GameRunner.ApplicationName, _folder.File("b"));
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--data-dir", _folder.File("b")])));
+
+        var warning = Assert.Single(File.ReadAllLines(replayed.LogFile), l => l.Contains("was cut off", StringComparison.Ordinal));
+        Assert.EndsWith($"{recording} was cut off in line {text.Split('\n').Length - 2}; replaying it up to line {text.Split('\n').Length - 3}, its last whole line", warning, StringComparison.Ordinal);
+    }
+
+    // A pointer at the edge of a float once reached the physics as NaN and ended the game with exit code 134.
+    [Theory]
+    [InlineData("""{"seed":"x"}""")]
+    [InlineData("""{"seed":3}""", """{"frame":5,"pointer":"down","x":3.4e38,"y":-3.4e38}""")]
+    [InlineData("""{"seed":3}""", """{"frame":0,"realTime":"Infinity"}""")]
+    [InlineData("""{"seed":3}""", """{"frames":9223372036854775807}""")]
+    public void A_recording_with_a_malformed_line_is_refused_with_exit_code_2(params string[] lines)
     {
         var recording = _folder.File("bad.jsonl");
-        File.WriteAllLines(recording, ["""{"seed":"x"}"""]);
+        File.WriteAllLines(recording, lines);
 
         Assert.Equal(2, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--data-dir", _folder.Path])));
     }

@@ -10,7 +10,6 @@ using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
 
-[Collection("Scene")]
 public sealed class ReplayTests
 {
     // A player by hand: names themself, starts a match, steers, stacks a figure with A, and continues from the end board.
@@ -132,6 +131,19 @@ public sealed class ReplayTests
     [InlineData("""{"frame":3,"realTime":-1}""", 2, "\"realTime\" must be a number of seconds")]
     [InlineData("""{"frame":3,"window":{"width":0,"height":720}}""", 2, "\"window\" needs a positive")]
     [InlineData("""{"frames":0}""", 2, "\"frames\" must be a positive integer")]
+    [InlineData("""{"frame":3,"frameTime":1.5}""", 2, "\"frameTime\" must be a positive number of seconds, at most 1")]
+    [InlineData("""{"frame":3,"frameTime":1e-50}""", 2, "\"frameTime\" must be a positive number of seconds, at most 1")]
+    [InlineData("""{"frame":3,"frameTime":1e39}""", 2, "\"frameTime\" must be a positive number of seconds, at most 1")]
+    [InlineData("""{"frame":3,"realTime":1e300}""", 2, "\"realTime\" must be a number of seconds from 0 to 100000000")]
+    [InlineData("""{"frame":3,"realTime":-1e-9}""", 2, "\"realTime\" must be a number of seconds from 0 to 100000000")]
+    [InlineData("""{"frame":3,"realTime":1e400}""", 2, "")]
+    [InlineData("""{"frame":3,"window":{"width":1e39,"height":720}}""", 2, "\"window\" needs a positive \"width\" and \"height\", at most 16384 pixels")]
+    [InlineData("""{"frame":3,"window":{"width":1280,"height":16385}}""", 2, "\"window\" needs a positive \"width\" and \"height\", at most 16384 pixels")]
+    [InlineData("""{"frames":9223372036854775807}""", 2, "\"frames\" must be a positive integer, at most 2147483647")]
+    [InlineData("""{"frames":2147483648}""", 2, "\"frames\" must be a positive integer, at most 2147483647")]
+    [InlineData("""{"frames":-5}""", 2, "\"frames\" must be a positive integer")]
+    [InlineData("""{"frames":"600"}""", 2, "\"frames\" must be a positive integer")]
+    [InlineData("""{"frame":9223372036854775807,"tuning":{}}""", 2, "\"frame\" must be a non-negative integer, at most 2147483647")]
     [InlineData("""{"frame":3,"pointer":"sideways","x":1,"y":1}""", 2, "unknown pointer action")]
     public void A_malformed_seed_line_or_event_is_an_error_naming_its_line(string bad, int line, string reason)
     {

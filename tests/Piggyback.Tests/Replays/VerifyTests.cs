@@ -7,7 +7,6 @@ using Piggyback.Tests.Desktop;
 namespace Piggyback.Tests.Replays;
 
 /// <summary><c>piggyback verify</c>: a recording plays again to the state its last line holds, or says where it does not.</summary>
-[Collection("Scene")]
 public sealed partial class VerifyTests : IDisposable
 {
     // Matches of 5 s from the settings' tuning copy are not needed: the default 30 s match is cut by the run's end.
@@ -40,7 +39,7 @@ public sealed partial class VerifyTests : IDisposable
     [InlineData(Edit.None, 0, null)]
     [InlineData(Edit.Garbled, 2, "piggyback: input script line 6: ")]
     [InlineData(Edit.Steered, 3, "differs: its final state is ")]
-    [InlineData(Edit.OtherSimulation, 3, "it was recorded by simulation version 7 and this Piggyback plays version 1")]
+    [InlineData(Edit.OtherSimulation, 3, "it was recorded by simulation version 7 and this Piggyback plays version ")]
     [InlineData(Edit.CutShort, 2, "has no last line with its final state")]
     [InlineData(Edit.Newer, 2, "was made by a newer Piggyback (format 2); this one reads up to 1")]
     public void A_recording_verifies_when_untouched_and_says_what_is_wrong_otherwise(Edit edit, int exitCode, string? error)
@@ -56,7 +55,7 @@ public sealed partial class VerifyTests : IDisposable
                 lines[steering] = lines[steering].Replace("\"x\":760", "\"x\":500", StringComparison.Ordinal);
                 break;
             case Edit.OtherSimulation:
-                lines[0] = lines[0].Replace("\"simulation\":1", "\"simulation\":7", StringComparison.Ordinal);
+                lines[0] = lines[0].Replace($"\"simulation\":{SimulationVersion.Current}", "\"simulation\":7", StringComparison.Ordinal);
                 lines[steering] = lines[steering].Replace("\"x\":760", "\"x\":500", StringComparison.Ordinal);
                 break;
             case Edit.CutShort:

@@ -58,27 +58,37 @@ public sealed class AIPlayerTests
     {
         var world = TestScenes.Runners(seed);
         world.StartMatch();
-        var runner = world.AddAIPlayer(new Vector3(0, 0, 19.9f));
-        for (var i = 0; i < 500; i++)
-            Step(runner);
+        // It walks toward its first target, the origin, 60 units off, as the physics would move it,
+        // and the user keeps alongside: a runner that made no headway would turn to a new target.
+        var runner = world.AddAIPlayer(new Vector3(0, 0, 60));
+        var alongside = new Vector3(19.9f, 0, 0);
+        void Walk(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                world.MyPlayer.transform.position = runner.transform.position + alongside;
+                Step(runner);
+                runner.transform.position = runner.GetComponent<RigidBody>()!.PendingMove!.Value;
+            }
+        }
+
+        Walk(500);
         Assert.Equal(0, runner.getScore());
 
-        runner.transform.position = new Vector3(0, 0, 20f);
+        alongside = new Vector3(20f, 0, 0);
         var steps = StepsUntilBelowZero(3f);
-        for (var i = 0; i < steps - 1; i++)
-            Step(runner);
+        Walk(steps - 1);
         Assert.Equal(0, runner.getScore());
-        Step(runner);
+        Walk(1);
 
         var replay = new RandomSource(seed);
         var nextTimer = replay.Range(1f, 5f);
         var expected = replay.Range(0, 2) == 0 ? 2 : 1;
         Assert.Equal(expected, runner.getScore());
 
-        for (var i = 0; i < StepsUntilBelowZero(nextTimer) - 1; i++)
-            Step(runner);
+        Walk(StepsUntilBelowZero(nextTimer) - 1);
         Assert.Equal(expected, runner.getScore());
-        Step(runner);
+        Walk(1);
         Assert.True(runner.getScore() > expected);
     }
 
@@ -128,6 +138,38 @@ public sealed class AIPlayerTests
 
         Assert.Equal(2, runner.getScore());
         AssertDrawsSince(world.Scene, seed: 7, targets);
+    }
+
+    // A runner held against a prop keeps pushing at it; one that gains under half a unit on its
+    // target over 60 steps of a match turns to a new one, whichever way it was moved meanwhile.
+    [Theory]
+    [InlineData(0f, 0f, 61)]
+    [InlineData(0.008f, 0f, 61)]
+    [InlineData(0f, 0.06f, 61)]
+    [InlineData(0.01f, 0f, null)]
+    [InlineData(0.06f, 0f, null)]
+    public void A_runner_that_gains_too_little_on_its_target_picks_another(float forwardPerStep, float sidewaysPerStep, int? turnsAtStep)
+    {
+        var world = TestScenes.Runners(5);
+        var runner = world.AddAIPlayer(new Vector3(-50, 0, -80));
+        world.MyPlayer.transform.position = new Vector3(-50, 0, -75);
+        runner.startMoving(0);
+        for (var i = 0; i < 30; i++)
+            Step(runner);
+        world.StartMatch();
+
+        int? turned = null;
+        for (var step = 1; step <= 150 && turned == null; step++)
+        {
+            var heading = runner.transform.forward;
+            Step(runner);
+            if (Vector3.Distance(heading, runner.transform.forward) > 1e-4f)
+                turned = step;
+            var right = Vector3.Cross(Vector3.UnitY, runner.transform.forward);
+            runner.transform.position += (runner.transform.forward * forwardPerStep) + (right * sidewaysPerStep);
+        }
+
+        Assert.Equal(turnsAtStep, turned);
     }
 
     private static void Step(Component component) => component.OnPhysicsStep();

@@ -126,6 +126,27 @@ public sealed class LeaderboardManagerTests : IDisposable
         Assert.Equal($"1- {Mark}</color>", _game.Screens.LiveRows[0].text);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(300)]
+    public void A_row_is_written_whole_for_any_name_and_follows_its_score_down_and_up(int nameLength)
+    {
+        var runners = SetScores([9, 0, 0, 0, 0, 0], 0);
+        var name = new string('n', nameLength);
+        runners[0].setPlayerName(name);
+        Tick(1f);
+        Assert.Equal($"1- {name} 9", _game.Screens.LiveRows[0].text);
+
+        runners[0].addNewDummyPlayer();
+        Tick(1f);
+        Assert.Equal($"1- {name} 10", _game.Screens.LiveRows[0].text);
+
+        runners[0].isHit();
+        runners[0].addNewDummyPlayer();
+        Tick(1f);
+        Assert.Equal($"1- {name} 1", _game.Screens.LiveRows[0].text);
+    }
+
     private List<BasicPlayer> SetScores(int[] computerScores, int userScore)
     {
         var runners = new List<BasicPlayer>(_game.Match.aiPlayerList) { _game.Match.myPlayer };

@@ -55,6 +55,56 @@ public sealed class PhysicsEventTests
         Assert.Equal(expected.Order(), scene.Heard.Order());
     }
 
+    /// <summary>A zone that detects only some layers, a body crossing it on a given layer, and a second trigger also on the body.</summary>
+    [Theory]
+    [InlineData(Collider.AllLayers, Collider.DefaultLayer, Collider.AllLayers, true)]
+    [InlineData(0b10u, 0b10u, Collider.AllLayers, true)]
+    [InlineData(0b10u, 0b110u, Collider.AllLayers, true)]
+    [InlineData(0b10u, Collider.DefaultLayer, Collider.AllLayers, false)]
+    [InlineData(0u, Collider.DefaultLayer, Collider.AllLayers, false)]
+    // The body's own trigger detects the zone's layer: both sides hear of it, whatever the zone detects.
+    [InlineData(0b10u, Collider.DefaultLayer, Collider.DefaultLayer, true)]
+    public void A_trigger_reports_only_colliders_on_the_layers_it_detects(uint zoneDetects, uint bodyLayers, uint bodyTriggerDetects, bool heard)
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Body("a", Vector3.Zero, radius: 0.3f);
+        body.GetComponent<SphereCollider>()!.Layers = bodyLayers;
+        body.GetComponent<RigidBody>()!.Velocity = new Vector3(2, 0, 0);
+        if (bodyTriggerDetects != Collider.AllLayers)
+        {
+            var own = PhysicsScene.Trigger(body, 0.3f);
+            own.DetectedLayers = bodyTriggerDetects;
+            own.Layers = 0;
+        }
+
+        var zone = scene.Listening("zone");
+        zone.transform.position = new Vector3(3, 0, 0);
+        zone.AddComponent<RigidBody>().LockRotation = true;
+        PhysicsScene.Trigger(zone, 0.6f).DetectedLayers = zoneDetects;
+
+        scene.Steps(150);
+
+        Assert.Equal(heard ? ["a: trigger zone", "zone: trigger a"] : [], scene.Heard.Order());
+    }
+
+    [Fact]
+    public void A_collider_moved_onto_a_detected_layer_is_reported_while_it_overlaps()
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Body("a", Vector3.Zero, radius: 0.3f);
+        var zone = scene.Listening("zone");
+        zone.transform.position = new Vector3(0.5f, 0, 0);
+        zone.AddComponent<RigidBody>().LockRotation = true;
+        PhysicsScene.Trigger(zone, 0.6f).DetectedLayers = 0b10u;
+        scene.Steps(5);
+        Assert.Empty(scene.Heard);
+
+        body.GetComponent<SphereCollider>()!.Layers = 0b10u;
+        scene.Steps(5);
+
+        Assert.Equal(["a: trigger zone", "zone: trigger a"], scene.Heard.Order());
+    }
+
     [Fact]
     public void A_contact_handler_that_throws_is_logged_and_the_other_handlers_still_hear()
     {
