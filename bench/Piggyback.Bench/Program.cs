@@ -13,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup [PROGRAM] | layers | physics | stuck | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup [PROGRAM] | layers | physics | stuck | newcomer | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -38,6 +38,9 @@ public static class Program
                 break;
             case "stuck":
                 StuckRunnerBenchmark.Run(table);
+                break;
+            case "newcomer":
+                NewcomerBenchmark.Run(table);
                 break;
             case "split":
                 FrameSplitBenchmark.Run(table);

@@ -52,7 +52,6 @@ internal static class TestScenes
         match.myPlayer = myPlayer;
         match.aiPlayerPrefab = RunnerScenery.AIPlayer;
         match.freePersonPrefab = PedestrianScenery.FreePerson;
-        match.FreePersonListForTests = [];
 
         scene.Start();
         scene.Publish(match);

@@ -3,8 +3,9 @@ using Piggyback.Engine.Ui;
 namespace Piggyback.Engine.Rendering;
 
 /// <summary>
-/// How one interface label is drawn in a frame, beside what it says: scaled about its centre,
-/// tinted, moved sideways (reference pixels), faded, on a backing, with a crown before it.
+/// How one interface label is drawn in a frame: scaled about its centre, tinted, moved sideways
+/// (reference pixels), faded, on a backing, with a crown before it, and saying <see cref="Text"/>
+/// instead of its own text when that is set (the label itself keeps what it says).
 /// </summary>
 public readonly record struct LabelEffect(
     Label Label,
@@ -13,4 +14,5 @@ public readonly record struct LabelEffect(
     float OffsetX = 0f,
     float Alpha = 1f,
     Rgba? Backing = null,
-    bool Crown = false);
+    bool Crown = false,
+    string? Text = null);

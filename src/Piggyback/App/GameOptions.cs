@@ -28,6 +28,8 @@ public sealed record GameOptions
           --no-msaa               turn multisampling off
           --screenshot PATH       save the last frame to PATH before quitting (window only)
           --autoplay              a built-in player plays as the user
+          --newcomer              a built-in player plays as the user as a newcomer would: it sees only the screen, reacts late and aims roughly
+          --daily                 play the day's challenge (the same match for everyone on a UTC date)
           --state-out FILE        write a JSON snapshot of the game to FILE when it quits
           --state-every N         also write the snapshot every N frames
           --no-ads                no ad network has ads to show
@@ -62,7 +64,12 @@ public sealed record GameOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A built-in player plays as the user: the full one, or with <see cref="Newcomer"/> the one that plays as a newcomer.</summary>
     public bool Autoplay { get; init; }
+
+    public bool Newcomer { get; init; }
+    /// <summary>Play the day's challenge: a seed from the UTC date, the game's own tuning.</summary>
+    public bool Daily { get; init; }
 
     public string? StateOut { get; init; }
 
@@ -161,6 +168,8 @@ public sealed record GameOptions
                 "--no-msaa" => options with { Msaa = false },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, Value()) },
                 "--autoplay" => options with { Autoplay = true },
+                "--newcomer" => options with { Autoplay = true, Newcomer = true },
+                "--daily" => options with { Daily = true },
                 "--state-out" => options with { StateOut = ParsePath(name, Value()) },
                 "--state-every" => options with { StateEvery = ParsePositive(name, Value()) },
                 "--no-ads" => options with { NoAds = true },
@@ -189,6 +198,8 @@ public sealed record GameOptions
             throw new UsageException("icon needs --out FILE");
         if (!options.Icon && options.Out != null)
             throw new UsageException("--out belongs to the icon command");
+        if (options.Daily && (options.Seed != null || options.Replay != null || options.RemoteConfig != null))
+            throw new UsageException("--daily plays the day's own seed and tuning: it takes no --seed, --replay or --remote-config");
         if (options.Match != null && options.Replay == null)
             throw new UsageException("--match needs --replay FILE");
         if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))

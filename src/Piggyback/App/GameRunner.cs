@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Reflection;
+using Piggyback.Daily;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Hosting;
@@ -107,8 +109,16 @@ public static class GameRunner
             return 2;
         }
 
-        var seed = options.Seed ?? script?.Seed ?? Environment.TickCount;
-        log.Write($"seed {seed}");
+        if (options.Daily && script?.IsRecording == true)
+        {
+            Console.Error.WriteLine($"piggyback: {options.InputScript} is a recording, which replays its own run: --daily takes an input script only");
+            return 2;
+        }
+
+        var daily = options.Daily ? DailyChallenge.Today(TimeProvider.System) : script?.Daily;
+        var seed = options.Seed ?? script?.Seed ?? (daily is { } day ? DailyChallenge.SeedFor(day) : Environment.TickCount);
+        if (options.Replay != null && script?.Simulation != SimulationVersion.Current)
+            log.Write($"{options.Replay} was recorded by simulation version {script?.Simulation?.ToString(CultureInfo.InvariantCulture) ?? "(not recorded)"} and this Piggyback plays version {SimulationVersion.Current}: the replay may not go as the run went");
 
         if (!options.Headless && !DesktopWindow.HasDisplay)
         {
@@ -131,10 +141,15 @@ public static class GameRunner
         }
 
         using (audioLog)
-            return Play(options, folders, log, seed, script, audioLog);
+            return Play(options, folders, log, seed, daily, script, audioLog);
     }
 
-    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, ReplayFile? script, AudioLog? audioLog)
+    /// <summary>
+    /// Plays sessions in one window, one after another: the Daily button ends a game for the day's
+    /// challenge in a fresh scene, and continuing from the challenge's end board for a fresh game.
+    /// Headless, or from a script, there is one session.
+    /// </summary>
+    private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, DateOnly? daily, ReplayFile? script, AudioLog? audioLog)
     {
         // The window comes first: the game's screenshots go through it. It opens where it was left.
         // A replay reads the settings its run read, and keeps none.
@@ -143,36 +158,49 @@ public static class GameRunner
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
-        FileStream? record;
-        try
-        {
-            record = RecordStream(options, folders, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
-            return 2;
-        }
-
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
-        var session = GameSession.Create(new RunDescription(options, folders, log, seed)
+        for (var first = true; ; first = false)
         {
-            Input = script?.Script ?? (IInputSource?)devices,
-            Window = window,
-            Audio = audio,
-            AudioLog = audioLog,
-            Preferences = preferences,
-            Replay = script,
-            Record = record,
-        });
-        try
-        {
-            return Play(session, options, script, window, preferences);
-        }
-        finally
-        {
-            session.FinishRecording();
-            session.Recording?.Dispose();
+            log.Write($"seed {seed}");
+            FileStream? record;
+            try
+            {
+                record = RecordStream(options, folders, log, first);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
+                return 2;
+            }
+
+            var session = GameSession.Create(new RunDescription(options, folders, log, seed)
+            {
+                Input = first ? script?.Script ?? (IInputSource?)devices : devices,
+                Window = window,
+                Audio = audio,
+                AudioLog = audioLog,
+                Preferences = preferences,
+                Replay = first ? script : null,
+                Record = record,
+                Daily = daily,
+            });
+            int result;
+            try
+            {
+                result = Play(session, options, first ? script : null, window, preferences);
+            }
+            finally
+            {
+                session.FinishRecording();
+                session.Recording?.Dispose();
+            }
+
+            if (session.DailyDay is { } day && session.Daily.SetDaysBest && record != null && script?.IsRecording != true)
+                DailyReplays.Keep(DailyReplays.FolderIn(ReplayFolder.In(folders)), day, record.Name, log);
+            if (result != 0 || options.Headless || script != null || session.End == SessionEnd.Quit)
+                return result;
+            daily = session.End == SessionEnd.PlayDaily ? DailyChallenge.Today(TimeProvider.System) : null;
+            seed = daily is { } next ? DailyChallenge.SeedFor(next) : Environment.TickCount;
         }
     }
 
@@ -192,7 +220,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = session.AddPresentation();
+        window!.Presentation = session.AddPresentation(window);
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
@@ -225,10 +253,10 @@ public static class GameRunner
         return WriteFinalSnapshot(session, options);
     }
 
-    /// <summary>Where this run is recorded: <c>--record FILE</c>, else a run played by hand in the window goes to the replays folder.</summary>
-    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log)
+    /// <summary>Where this run is recorded: <c>--record FILE</c> (the first session), else a run played by hand in the window goes to the replays folder.</summary>
+    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log, bool first)
     {
-        if (options.Record != null)
+        if (options.Record != null && first)
             return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
         return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
     }

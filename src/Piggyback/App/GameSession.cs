@@ -1,9 +1,11 @@
+using Piggyback.Daily;
 using Piggyback.Diagnostics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
@@ -23,8 +25,10 @@ namespace Piggyback.App;
 /// <summary>One run of the game: its scene, its services and the loop that drives them.</summary>
 public sealed class GameSession
 {
-    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording)
+    private GameSession(GameLoop loop, LoadingPanel match, ManualClock headlessClock, SettingsStore settings, GamePreferences preferences, MatchScreens screens, StateSnapshot snapshot, SoundDirector sound, SettingsPanel settingsPanel, FrameMeter meter, RecordBook records, RunRecording? recording, DailyBook daily, DateOnly? dailyDay)
     {
+        Daily = daily;
+        DailyDay = dailyDay;
         Loop = loop;
         Match = match;
         HeadlessClock = headlessClock;
@@ -70,6 +74,15 @@ public sealed class GameSession
     /// <summary>The recording of this run, when one is made.</summary>
     public RunRecording? Recording { get; }
 
+    /// <summary>The daily challenge's button, results and counting.</summary>
+    public DailyBook Daily { get; }
+
+    /// <summary>The day this run plays the challenge of; null for any other run.</summary>
+    public DateOnly? DailyDay { get; }
+
+    /// <summary>What follows once the loop has stopped: set by the Daily button, and by Continue after the day's challenge.</summary>
+    public SessionEnd End { get; private set; }
+
     public HashSet<string> ControlNames => UiSystem.ControlNames(Scene);
 
     /// <summary>The start panel is up, the splash gone and no ad or settings screen over it: the screen only waits for the player.</summary>
@@ -96,7 +109,7 @@ public sealed class GameSession
         if (run.Record != null)
         {
             var ads = AdNetworkSettings.Read(settings, !services.NoAds, new MemoryLog(), services.Environment);
-            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords);
+            recording = RunRecording.Start(run.Record, log, run.Seed, settings, ads, services.StartRecords, services.CountsRecords, run.Daily);
             scene.Input.Recorder = recording.Recorder;
         }
 
@@ -115,6 +128,7 @@ public sealed class GameSession
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
         var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
+        var daily = DailyBook.AddTo(scene, screens, ComponentsOf<LoadingPanel>(scene).Single(), services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
@@ -123,8 +137,9 @@ public sealed class GameSession
         // The built-in player has the pointer; the keys stay the user's.
         if (options.Autoplay)
         {
-            var autoplay = new Autoplay(match, screens, ui);
-            input = input == null ? autoplay : new CombinedInput(input, autoplay);
+            // The newcomer's aim errors come from a source of its own, so the game's draws stay as they are.
+            IInputSource player = options.Newcomer ? new Newcomer(match, screens, ui, seed: unchecked((run.Seed * 31) + 17)) : new Autoplay(match, screens, ui);
+            input = input == null ? player : new CombinedInput(input, player);
         }
 
         var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
@@ -137,8 +152,14 @@ public sealed class GameSession
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);
+        loop.AddAfterFrameReader(daily);
         loop.AddAfterFrameReader(sound);
-        return new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording);
+        var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily);
+        daily.Requested += () => session.EndWith(SessionEnd.PlayDaily);
+        // The day's challenge is one match: continuing from its end board leaves it for a fresh game.
+        if (run.Daily != null)
+            screens.Continue.Clicked += () => session.EndWith(SessionEnd.PlayGame);
+        return session;
     }
 
     /// <summary>
@@ -146,9 +167,10 @@ public sealed class GameSession
     /// first of the loop's after-frame readers (before the sound, the records and the window's
     /// choices, which the loop's other readers are).
     /// </summary>
-    public MatchPresentation AddPresentation()
+    /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
+    public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }
@@ -162,6 +184,12 @@ public sealed class GameSession
     {
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
+    }
+
+    private void EndWith(SessionEnd end)
+    {
+        End = end;
+        Loop.RequestQuit();
     }
 
     /// <summary>Ends the recording of this run, if one is made, with the digest of the state the run ended in.</summary>

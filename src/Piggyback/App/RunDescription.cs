@@ -1,3 +1,4 @@
+using Piggyback.Daily;
 using Piggyback.Engine.Audio;
 using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Input;
@@ -39,6 +40,12 @@ public sealed record RunDescription(GameOptions Options, DataFolders Folders, IL
 
     /// <summary>Receives a recording of this run; owned by the session once it is built.</summary>
     public Stream? Record { get; init; }
+
+    /// <summary>The day whose challenge this run plays (its seed is the day's); null for any other run.</summary>
+    public DateOnly? Daily { get; init; }
+
+    /// <summary>Today, as the start panel shows the day's results; the UTC date unless a test fixes it.</summary>
+    public DateOnly Today { get; init; } = DailyChallenge.Today(TimeProvider.System);
 
     /// <summary>A recording is played back: the run reads only the recording and keeps nothing of the player's.</summary>
     public bool Replaying => Replay?.IsRecording == true;

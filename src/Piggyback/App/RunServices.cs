@@ -1,3 +1,4 @@
+using Piggyback.Daily;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
@@ -35,6 +36,9 @@ internal sealed class RunServices
 
     public required bool CountsRecords { get; init; }
 
+    /// <summary>The daily challenge's results the run starts from.</summary>
+    public required DailyResults StartDaily { get; init; }
+
     public static RunServices For(RunDescription run, GameTime time) =>
         run.Replaying ? Replayed(run, run.Replay!, time) : Live(run);
 
@@ -46,18 +50,23 @@ internal sealed class RunServices
     {
         var preferences = run.Preferences ?? ReadPreferences(run.Replay, run.Folders, run.Log);
         var recordsFile = new RecordsFile(RecordsFile.In(run.Folders), run.Log);
+        var startRecords = recordsFile.Load();
         return new RunServices
         {
             Preferences = preferences,
-            RemoteConfig = new RemoteConfigService(run.Options.RemoteConfig ?? preferences.Store.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(run.Folders), run.Log),
+            // The day's challenge plays the game's own values for everyone: nothing remote reaches it.
+            RemoteConfig = run.Daily != null
+                ? new NoRemoteConfig()
+                : new RemoteConfigService(run.Options.RemoteConfig ?? preferences.Store.Get("remoteConfigUrl"), RemoteConfigService.CacheFileIn(run.Folders), run.Log),
             Notifications = OperatingSystem.IsWindows()
                 ? new UnavailableNotificationScheduler(run.Log)
                 : new DesktopNotificationScheduler(DesktopNotificationScheduler.FileIn(run.Folders), TimeProvider.System, run.Log),
             Environment = System.Environment.GetEnvironmentVariable,
             NoAds = run.Options.NoAds,
             RecordsFile = recordsFile,
-            StartRecords = recordsFile.Load(),
+            StartRecords = startRecords,
             CountsRecords = !run.Options.Autoplay,
+            StartDaily = recordsFile.Daily,
         };
     }
 
@@ -72,6 +81,7 @@ internal sealed class RunServices
         RecordsFile = null,
         StartRecords = replay.Records,
         CountsRecords = replay.CountsRecords,
+        StartDaily = DailyResults.None,
     };
 
     /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>

@@ -55,14 +55,16 @@ public static class VerifyCommand
             return 2;
         }
 
-        output.WriteLine($"seed {replay.Seed}");
-        output.WriteLine($"simulation {(replay.Simulation is { } version ? version.ToString(CultureInfo.InvariantCulture) : "not recorded")}");
-        output.WriteLine($"daily {(replay.Daily is { } day ? day.ToString(RunRecording.DayFormat, CultureInfo.InvariantCulture) : "no")}");
-        output.WriteLine($"frames {result.Frames}");
-        output.WriteLine($"score {result.Score}");
-        output.WriteLine($"place {(result.Place is { } place ? $"{place} of {result.Runners}" : "none: no match ended")}");
-        output.WriteLine($"sha256 {result.FinalState}");
-        output.Flush();
+        var printed = CommandOutput.TryPrint(output, errors, writer =>
+        {
+            writer.WriteLine($"seed {replay.Seed}");
+            writer.WriteLine($"simulation {(replay.Simulation is { } version ? version.ToString(CultureInfo.InvariantCulture) : "not recorded")}");
+            writer.WriteLine($"daily {(replay.Daily is { } day ? day.ToString(RunRecording.DayFormat, CultureInfo.InvariantCulture) : "no")}");
+            writer.WriteLine($"frames {result.Frames}");
+            writer.WriteLine($"score {result.Score}");
+            writer.WriteLine($"place {(result.Place is { } place ? $"{place} of {result.Runners}" : "none: no match ended")}");
+            writer.WriteLine($"sha256 {result.FinalState}");
+        });
 
         if (Difference(replay, result) is { } why)
         {
@@ -70,7 +72,7 @@ public static class VerifyCommand
             return Differs;
         }
 
-        return 0;
+        return printed ? 0 : 1;
     }
 
     private static string? Difference(ReplayFile replay, Result result)
@@ -93,7 +95,8 @@ public static class VerifyCommand
         try
         {
             var options = new GameOptions { Headless = true };
-            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new MemoryLog(), replay.Seed!.Value) { Input = replay.Script, Replay = replay });
+            var folders = DataFolders.Under(GameRunner.ApplicationName, folder.FullName);
+            var session = GameSession.Create(new RunDescription(options, folders, new MemoryLog(), replay.Seed!.Value) { Input = replay.Script, Replay = replay, Daily = replay.Daily });
             var controls = session.ControlNames;
             unknownControl = replay.Script.Controls.Cast<(string Name, int Line)?>().FirstOrDefault(c => !controls.Contains(c!.Value.Name));
             if (unknownControl != null)

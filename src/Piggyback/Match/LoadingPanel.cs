@@ -32,7 +32,8 @@ public sealed class LoadingPanel : Component
     public GameObject loadingGo = null!;
     public Label loadingText = null!;
     public Template<FreePerson> freePersonPrefab = null!;
-    private List<FreePerson> freePersonList = null!;
+    // Empty until the scene start makes its own: a controller read before it starts has no crowd, not a null one.
+    private List<FreePerson> freePersonList = [];
     private bool gameStarted = false;
     private float gameTimer = 30.0f;
     public int gameDurationDefault = 30;
@@ -230,9 +231,5 @@ public sealed class LoadingPanel : Component
     internal void SetGameStartedForTests(bool started) => gameStarted = started;
 
     /// <summary>For tests: the live pedestrians, which the scene start creates.</summary>
-    internal List<FreePerson> FreePersonListForTests
-    {
-        get => freePersonList;
-        set => freePersonList = value;
-    }
+    internal List<FreePerson> FreePersonListForTests => freePersonList;
 }

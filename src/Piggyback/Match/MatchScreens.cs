@@ -65,7 +65,7 @@ public sealed class MatchScreens
             CornerRadius = 18,
             Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 680)),
         });
-        Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
+        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
         for (var i = 0; i < 7; i++)
         {
             var y = -160 - (i * 48);
@@ -113,6 +113,9 @@ public sealed class MatchScreens
 
     /// <summary>The user's place and score under the live board, when the user is not among its rows.</summary>
     public Label UserPlace { get; }
+
+    /// <summary>The end card's title.</summary>
+    public Label EndTitle { get; }
 
     public GameObject EndPanel { get; }
 

@@ -14,7 +14,7 @@ namespace Piggyback.Replays;
 /// tuning with the frame it was taken at), among the input and frame lines that
 /// <see cref="InputScript"/> reads:
 /// <code>
-/// {"seed":7,"formatVersion":1,"simulation":1,"daily":"2026-12-25"}
+/// {"seed":7,"formatVersion":1,"simulation":2,"daily":"2026-12-25"}
 /// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
 /// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
 /// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}

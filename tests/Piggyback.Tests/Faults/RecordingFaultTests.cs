@@ -2,6 +2,7 @@ using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Faults;
 
@@ -32,6 +33,6 @@ public sealed class RecordingFaultTests : IDisposable
 
         Assert.True(session.Match.isGameStarted());
         Assert.Equal(["the recording of this run stopped: " + FullDiskStream.Message], log.Lines.Where(l => l.Contains("recording", StringComparison.Ordinal)));
-        Assert.StartsWith("""{"seed":4,"formatVersion":1,"simulation":2}""", File.ReadAllText(_folder.File("run.jsonl")));
+        Assert.StartsWith($$"""{"seed":4,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadAllText(_folder.File("run.jsonl")));
     }
 }

@@ -25,7 +25,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--input", recording, "--state-out", _folder.File("replayed.json"), "--data-dir", _folder.File("b")])));
 
         Assert.Equal(File.ReadAllText(_folder.File("played.json")), File.ReadAllText(_folder.File("replayed.json")));
-        Assert.Equal("""{"seed":21,"formatVersion":1,"simulation":2}""", File.ReadLines(recording).First());
+        Assert.Equal($$"""{"seed":21,"formatVersion":1,"simulation":{{SimulationVersion.Current}}}""", File.ReadLines(recording).First());
         Assert.Matches("""^\{"frames":900,"sha256":"[0-9a-f]{64}"\}$""", File.ReadLines(recording).Last());
     }
 

@@ -1,5 +1,4 @@
-using Piggyback.Bench.Game;
-using Piggyback.Bench.Soak;
+using Piggyback.Soak;
 
 namespace Piggyback.Tests.Soak;
 

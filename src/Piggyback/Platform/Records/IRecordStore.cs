@@ -1,3 +1,4 @@
+using Piggyback.Daily;
 using Piggyback.Records;
 
 namespace Piggyback.Platform.Records;
@@ -10,4 +11,10 @@ public interface IRecordStore
 
     /// <summary>Keeps <paramref name="records"/>; a failure is logged, never thrown.</summary>
     void Save(PersonalRecords records);
+
+    /// <summary>The daily challenge's results kept, as <see cref="Load"/> read them or as last saved.</summary>
+    DailyResults Daily { get; }
+
+    /// <summary>Keeps <paramref name="daily"/> beside the records; a failure is logged, never thrown.</summary>
+    void SaveDaily(DailyResults daily);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Piggyback.Daily;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
@@ -7,7 +8,8 @@ using Piggyback.Records;
 namespace Piggyback.Platform.Records;
 
 /// <summary>
-/// The records kept in <c>stats.json</c> in the data folder, a JSON object of four whole numbers.
+/// The records kept in <c>stats.json</c> in the data folder, a JSON object of four whole numbers
+/// and the daily challenge's results by day (<see cref="DailyResults"/>).
 /// Saves replace the file atomically. A file that is not such an object is kept aside as
 /// <c>stats.json.corrupt-&lt;time&gt;</c> and the records start again from zero; a file that
 /// cannot be read at all (no permission, a folder or pipe in its place) is left alone and not
@@ -23,10 +25,15 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     private static readonly string[] Keys = ["bestScore", "bestTower", "matchesPlayed", "wins"];
 
     private bool _writable = true;
+    private PersonalRecords _records;
+    private DailyResults _daily = DailyResults.None;
 
     public string FilePath => path;
 
     public static string In(DataFolders folders) => Path.Combine(folders.DataFolder, FileName);
+
+    /// <summary>The daily results as loaded or last saved.</summary>
+    public DailyResults Daily => _daily;
 
     public PersonalRecords Load()
     {
@@ -34,7 +41,8 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         {
             if (RegularFile.KindOf(path) == FileKind.Missing)
                 return default;
-            return Parse(RegularFile.ReadAllBytes(path));
+            (_records, _daily) = Parse(RegularFile.ReadAllBytes(path));
+            return _records;
         }
         catch (NewerFormatException e)
         {
@@ -57,11 +65,23 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
 
     public void Save(PersonalRecords records)
     {
+        _records = records;
+        Write();
+    }
+
+    public void SaveDaily(DailyResults daily)
+    {
+        _daily = daily;
+        Write();
+    }
+
+    private void Write()
+    {
         if (!_writable)
             return;
         try
         {
-            AtomicFile.Write(path, ToJson(records), createFolder: true);
+            AtomicFile.Write(path, ToJson(_records, _daily), createFolder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -69,7 +89,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         }
     }
 
-    public static byte[] ToJson(PersonalRecords records)
+    public static byte[] ToJson(PersonalRecords records, DailyResults daily)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -77,6 +97,12 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
             json.WriteStartObject();
             json.WriteNumber(FileFormat.VersionMember, FormatVersion);
             WriteMembers(json, records);
+            if (daily.Days.Count > 0)
+            {
+                json.WritePropertyName("daily");
+                daily.Write(json);
+            }
+
             json.WriteEndObject();
         }
 
@@ -116,11 +142,13 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         return new PersonalRecords(values[0], values[1], values[2], values[3]);
     }
 
-    private static PersonalRecords Parse(byte[] bytes)
+    private static (PersonalRecords Records, DailyResults Daily) Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
-        FileFormat.ReadVersion(document.RootElement, FormatVersion);
-        return Parse(document.RootElement);
+        var root = document.RootElement;
+        FileFormat.ReadVersion(root, FormatVersion);
+        var records = Parse(root);
+        return (records, root.TryGetProperty("daily", out var daily) ? DailyResults.Parse(daily) : DailyResults.None);
     }
 
     private void MoveAside(string reason)

@@ -1,6 +1,6 @@
 using Piggyback.Engine.Logging;
 
-namespace Piggyback.Bench;
+namespace Piggyback.Soak;
 
 /// <summary>A log that keeps nothing, so that long runs measure the game rather than their log.</summary>
 public sealed class DiscardLog : ILog

@@ -7,10 +7,10 @@ using Piggyback.Engine.Settings;
 using Piggyback.Match;
 using Piggyback.Scenery;
 
-namespace Piggyback.Bench.Game;
+namespace Piggyback.Soak;
 
 /// <summary>
-/// The real game, headless, with the built-in player playing as the user, at 1/60 s frames, in a
+/// The real game, headless, with the built-in player (or the newcomer) playing as the user, at 1/60 s frames, in a
 /// data folder of its own that goes away with it. Larger crowds keep the default density: the
 /// roaming area and the city are stretched by the square root of the crowd's growth.
 /// </summary>
@@ -22,10 +22,10 @@ public sealed class HeadlessGame : IDisposable
     private readonly DirectoryInfo _folder;
     private readonly HeadlessHost _host;
 
-    public HeadlessGame(int seed, int pedestrians = DefaultPedestrians, int physicsThreads = 1, ILog? log = null)
+    public HeadlessGame(int seed, int pedestrians = DefaultPedestrians, int physicsThreads = 1, ILog? log = null, bool newcomer = false)
     {
         _folder = Directory.CreateTempSubdirectory("piggyback-bench-");
-        var options = new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = _folder.FullName };
+        var options = new GameOptions { Headless = true, Autoplay = true, Newcomer = newcomer, Seed = seed, DataDir = _folder.FullName };
         Session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, _folder.FullName), log ?? new DiscardLog(), seed) { Physics = new PhysicsOptions { Threads = physicsThreads } });
         _host = new HeadlessHost(Session.Loop, Session.HeadlessClock);
         if (pedestrians != DefaultPedestrians)

@@ -1,4 +1,4 @@
-namespace Piggyback.Bench.Soak;
+namespace Piggyback.Soak;
 
 /// <summary>What a soak worker found; workers' figures add up with <see cref="Add"/>.</summary>
 public sealed class SoakFigures

@@ -1,6 +1,5 @@
-using Piggyback.Bench.Game;
 
-namespace Piggyback.Bench.Soak;
+namespace Piggyback.Soak;
 
 /// <summary>
 /// Plays whole matches of the real game headless with the built-in player, seed after seed on the

@@ -3,7 +3,7 @@ using Piggyback.App;
 using Piggyback.Match;
 using Piggyback.Runners;
 
-namespace Piggyback.Bench.Soak;
+namespace Piggyback.Soak;
 
 /// <summary>
 /// What must hold in every frame of a headless game, checked after each frame: the crowd is

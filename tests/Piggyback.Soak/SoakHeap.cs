@@ -1,4 +1,4 @@
-namespace Piggyback.Bench.Soak;
+namespace Piggyback.Soak;
 
 /// <summary>
 /// The live heap of the whole process (after a full collection) at every match end of any worker,
