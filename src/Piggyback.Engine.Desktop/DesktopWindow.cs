@@ -137,6 +137,9 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    /// <summary>Whether the last screenshot taken was saved; null before the first.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
     /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
     public void Draw(Scene scene, UiSystem ui)
     {
@@ -156,7 +159,8 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)
         {
-            if (ScreenCapture.Save(_screenshotPath, _log))
+            LastScreenshotSaved = ScreenCapture.Save(_screenshotPath, _log);
+            if (LastScreenshotSaved == true)
                 ScreenshotsSaved++;
             else
                 ScreenshotsFailed++;

@@ -18,6 +18,8 @@ internal sealed class UiRenderer(TextDrawer text)
     private const float BackingRadius = 8f;
 
     private static readonly Color Stroke = new(20, 20, 34, 255);
+    private static readonly Color FocusColour = new(255, 214, 10, 255);
+    private static readonly Color FocusShadow = new(20, 20, 34, 200);
     private static readonly Color ToastPlate = new(30, 30, 46, 215);
 
     private readonly RichText _rich = new();
@@ -60,6 +62,8 @@ internal sealed class UiRenderer(TextDrawer text)
             }
         }
 
+        if (ui.KeyboardFocus is { } focus)
+            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, interfaceScale), scale);
         if (overlay == null)
             return;
         for (var i = 0; i < overlay.ScreenPieces.Count; i++)
@@ -99,6 +103,16 @@ internal sealed class UiRenderer(TextDrawer text)
         if (item.Plate)
             Plate(box, BackingRadius * scale, Faded(ToastPlate, item.Alpha));
         text.DrawStroked(item.Text, new Vector2(box.X + pad, box.Y + (pad / 2) + (size * (LineHeight - 1) / 2)), size, Faded(ToColor(item.Color), item.Alpha), Faded(Stroke, item.Alpha), size / 13f);
+    }
+
+    /// <summary>A bright ring a little outside the focused control, over a dark one, so it shows on light and dark alike.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        var gap = 5 * scale;
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        var roundness = Math.Min(1f, 24 * scale / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 5 * scale, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 3 * scale, FocusColour);
     }
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>

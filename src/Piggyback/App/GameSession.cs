@@ -142,6 +142,7 @@ public sealed class GameSession
             input = input == null ? player : new CombinedInput(input, player);
         }
 
+        ui.FocusOrder = screens.StartFocus;
         var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 

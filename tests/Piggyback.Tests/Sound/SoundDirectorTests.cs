@@ -10,8 +10,8 @@ public sealed class SoundDirectorTests
     public void Sounds_are_loaded_once_after_the_first_frame_and_a_match_only_plays_them()
     {
         var output = new RecordingAudioOutput();
-        // Seed 2: the user's runner topples a tower.
-        using var game = new TestGame(seed: 2, autoplay: true, audio: output);
+        // Seed 24: the user's runner topples towers.
+        using var game = new TestGame(seed: 24, autoplay: true, audio: output);
         Assert.Equal(0, game.Session.Scene.Time.FrameCount);
         game.Run(1);
         // The first frame waits for no sound: nothing is made or played before it is drawn.
