@@ -4,7 +4,9 @@ namespace Piggyback.Engine.Rendering;
 
 /// <summary>
 /// How one interface label is drawn in a frame, beside what it says: scaled about its centre,
-/// tinted, moved sideways (reference pixels), faded, on a backing, with a crown before it.
+/// tinted, moved sideways (reference pixels), faded, on a backing, with a crown before it, with a
+/// colour swatch before its text. With <see cref="PlainInk"/> every run is drawn in the label's
+/// ink (or the tint), its colour markup set aside: the swatch carries the colour instead.
 /// </summary>
 public readonly record struct LabelEffect(
     Label Label,
@@ -13,4 +15,6 @@ public readonly record struct LabelEffect(
     float OffsetX = 0f,
     float Alpha = 1f,
     Rgba? Backing = null,
-    bool Crown = false);
+    bool Crown = false,
+    Rgba? Swatch = null,
+    bool PlainInk = false);

@@ -107,6 +107,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         _debris.AddTo(Overlay.Figures, TeamColors.Skin);
         AddTimerPulse(match);
         AddEndBoard(match);
+        BoardLook.AddTo(Overlay.Labels, match, _screens);
     }
 
     public void Paint(FigureRenderer figure, ref FigureDraw draw)
