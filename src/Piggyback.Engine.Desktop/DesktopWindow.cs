@@ -13,7 +13,7 @@ namespace Piggyback.Engine.Desktop;
 /// window: made after it opens, released before it closes. Opening needs a display; without one
 /// the native call takes the process down, so check <see cref="HasDisplay"/> first.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IDisposable, IScreenshotTally
 {
     private readonly ILog _log;
     private readonly SceneRenderer _scene;
@@ -130,8 +130,15 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How many times <see cref="Draw"/> has run: a host that skips drawing some frames tells them apart by it.</summary>
     public long FramesDrawn { get; private set; }
 
+    public long ScreenshotsSaved { get; private set; }
+
+    public long ScreenshotsFailed { get; private set; }
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>Whether the last screenshot taken was saved; null before the first.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
 
     /// <summary>Draws the scene through its main camera, then the interface widgets over it.</summary>
     public void Draw(Scene scene, UiSystem ui)
@@ -152,7 +159,11 @@ public sealed class DesktopWindow : IDisposable
         _ui.Draw(ui, size, scene.Time.RealTimeSinceStartup, overlay);
         if (_screenshotPath != null)
         {
-            ScreenCapture.Save(_screenshotPath, _log);
+            LastScreenshotSaved = ScreenCapture.Save(_screenshotPath, _log);
+            if (LastScreenshotSaved == true)
+                ScreenshotsSaved++;
+            else
+                ScreenshotsFailed++;
             _screenshotPath = null;
         }
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Raylib_cs;
 
@@ -30,7 +31,7 @@ public static class NativeDiagnostics
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                _file = new StreamWriter(new FileWriteStream(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read))) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -53,8 +54,15 @@ public static class NativeDiagnostics
             }
             catch (IOException)
             {
-                // A full disk loses the diagnostics, never the game.
-                _file?.Dispose();
+                // A full disk loses the diagnostics, never the game; the close may fail on the same bytes.
+                try
+                {
+                    _file?.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+
                 _file = null;
             }
         }

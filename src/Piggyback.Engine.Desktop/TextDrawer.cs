@@ -26,6 +26,7 @@ internal sealed class TextDrawer : IDisposable
         (0x1E00, 0x1EFF), // Latin Extended Additional
         (0x2010, 0x2027), // dashes, quotes, bullet, ellipsis
         (0x20AC, 0x20AC), // euro sign
+        (0x2212, 0x2212), // minus sign, for points lost
     ];
 
     private readonly Font _face;

@@ -21,6 +21,9 @@ internal sealed class UiRenderer(TextDrawer text)
     private const float SwatchWidth = 0.95f;
 
     private static readonly Color Stroke = new(20, 20, 34, 255);
+    private static readonly Color FocusColour = new(255, 214, 10, 255);
+    private static readonly Color FocusShadow = new(20, 20, 34, 200);
+    private static readonly Color ToastPlate = new(30, 30, 46, 215);
 
     private readonly RichText _rich = new();
     private readonly ControlDrawer _controls = new(text);
@@ -61,6 +64,58 @@ internal sealed class UiRenderer(TextDrawer text)
                     break;
             }
         }
+
+        if (ui.KeyboardFocus is { } focus)
+            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, interfaceScale), scale);
+        if (overlay == null)
+            return;
+        for (var i = 0; i < overlay.ScreenPieces.Count; i++)
+            DrawPiece(overlay.ScreenPieces[i], screen, scale);
+        for (var i = 0; i < overlay.ScreenTexts.Count; i++)
+            DrawScreenText(overlay.ScreenTexts[i], screen, scale);
+    }
+
+    private static void DrawPiece(in ScreenPiece piece, Vector2 screen, float scale)
+    {
+        var size = piece.Size * scale;
+        var centre = new Vector2((piece.Anchor.X * screen.X) + (piece.Offset.X * scale), screen.Y - ((piece.Anchor.Y * screen.Y) + (piece.Offset.Y * scale)));
+        var height = size * Math.Clamp(piece.Squash, 0.05f, 1f);
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size, height), new Vector2(size / 2, height / 2), piece.Degrees, ToColor(piece.Color));
+    }
+
+    private void DrawScreenText(in ScreenText item, Vector2 screen, float scale)
+    {
+        var size = item.Size * scale;
+        var pad = item.Plate ? size * 0.5f : 0f;
+        var width = text.Measure(item.Text, 0, item.Text.Length, size);
+        // On a narrow screen the text shrinks to fit within it, plate and margin included.
+        var room = screen.X * 0.9f;
+        if (width + (2 * pad) > room && width > 0)
+        {
+            var fit = room / (width + (2 * pad));
+            size *= fit;
+            pad *= fit;
+            width *= fit;
+        }
+
+        var height = size * LineHeight;
+        var point = new Vector2((item.Anchor.X * screen.X) + (item.Offset.X * scale), screen.Y - ((item.Anchor.Y * screen.Y) + (item.Offset.Y * scale)));
+        var box = new Rectangle(point.X - (item.Pivot.X * (width + (2 * pad))), point.Y - ((1 - item.Pivot.Y) * (height + pad)), width + (2 * pad), height + pad);
+        box.X = Math.Clamp(box.X, 0, Math.Max(0, screen.X - box.Width));
+        box.Y = Math.Clamp(box.Y, 0, Math.Max(0, screen.Y - box.Height));
+        if (item.Plate)
+            Plate(box, BackingRadius * scale, Faded(ToastPlate, item.Alpha));
+        text.DrawStroked(item.Text, new Vector2(box.X + pad, box.Y + (pad / 2) + (size * (LineHeight - 1) / 2)), size, Faded(ToColor(item.Color), item.Alpha), Faded(Stroke, item.Alpha), size / 13f);
+    }
+
+    /// <summary>A bright ring a little outside the focused control, over a dark one, so it shows on light and dark alike.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        var gap = 5 * scale;
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        var roundness = Math.Min(1f, 24 * scale / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 5 * scale, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 3 * scale, FocusColour);
     }
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>
@@ -85,7 +140,7 @@ internal sealed class UiRenderer(TextDrawer text)
         box.X += effect.OffsetX * scale;
         if ((label.Backing ?? effect.Backing) is { } backing)
             Plate(box, BackingRadius * scale, Faded(ToColor(backing), effect.Alpha));
-        var value = label.Characters;
+        var value = effect.Text != null ? effect.Text.AsSpan() : label.Characters;
         if (value.IsEmpty)
             return;
 

@@ -53,7 +53,7 @@ public sealed class HeadlessGame : IDisposable
         // The whole city stretches about the middle of the roaming area, so no building stands in the stretched area.
         foreach (var gameObject in scene.Objects)
         {
-            if (gameObject.transform.parent == null && gameObject.name is City.RootName or City.GroundRootName)
+            if (gameObject.transform.parent == null && gameObject.name is City.RootName or City.GroundRootName or City.DetailsRootName)
             {
                 gameObject.transform.localScale = new Vector3(stretch, 1, stretch);
                 gameObject.transform.localPosition = RoamingArea.Centre * new Vector3(1 - stretch, 0, 1 - stretch);

@@ -37,7 +37,7 @@ public static class AtomicFile
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (unix && (existingMode ?? newFileMode) is { } mode)
             options.UnixCreateMode = mode;
-        var file = new FileStream(temporary, options);
+        var file = new FileWriteStream(new FileStream(temporary, options));
         var replacement = new FileReplacement(target, temporary, file);
         try
         {

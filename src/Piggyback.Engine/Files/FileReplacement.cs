@@ -7,10 +7,10 @@ namespace Piggyback.Engine.Files;
 public sealed class FileReplacement : IDisposable
 {
     private readonly string _temporary;
-    private readonly FileStream _file;
+    private readonly FileWriteStream _file;
     private bool _finished;
 
-    internal FileReplacement(string targetPath, string temporary, FileStream file)
+    internal FileReplacement(string targetPath, string temporary, FileWriteStream file)
     {
         TargetPath = targetPath;
         _temporary = temporary;
@@ -25,7 +25,7 @@ public sealed class FileReplacement : IDisposable
     /// <summary>Flushes the new content to disk and renames it over the target in one step.</summary>
     public void Commit()
     {
-        _file.Flush(flushToDisk: true);
+        _file.Flush(toDisk: true);
         _file.Dispose();
         File.Move(_temporary, TargetPath, overwrite: true);
         _finished = true;
@@ -36,7 +36,15 @@ public sealed class FileReplacement : IDisposable
         if (_finished)
             return;
         _finished = true;
-        _file.Dispose();
+        try
+        {
+            // Bytes a full disk refused are still buffered, and closing tries them once more.
+            _file.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+
         try
         {
             File.Delete(_temporary);

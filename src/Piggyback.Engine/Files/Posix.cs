@@ -25,6 +25,16 @@ internal static partial class Posix
     public static SafeFileHandle OpenForReading(string path) =>
         Handle(path, Syscall.open(path, OpenFlags.O_RDONLY | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC));
 
+    /// <summary>Opens or creates a file for writing; a pipe with no reader fails at once instead of holding the call up.</summary>
+    public static SafeFileHandle OpenForWriting(string path) =>
+        Handle(path, Syscall.open(path, OpenFlags.O_WRONLY | OpenFlags.O_CREAT | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC, FilePermissions.DEFFILEMODE));
+
+    /// <summary>
+    /// A write beyond the file-size limit (<c>ulimit -f</c>) then fails with an error the writer
+    /// handles, instead of the signal ending the process.
+    /// </summary>
+    public static void IgnoreFileSizeSignal() => Stdlib.SetSignalAction(Signum.SIGXFSZ, SignalAction.Ignore);
+
     /// <summary>Opens or creates a lock file (never following a pipe into a block).</summary>
     public static SafeFileHandle OpenLockFile(string path) =>
         Handle(path, Syscall.open(path, OpenFlags.O_RDWR | OpenFlags.O_CREAT | OpenFlags.O_NONBLOCK | OpenFlags.O_CLOEXEC, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));

@@ -29,6 +29,45 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Creates or empties a regular file for writing (a symbolic link is written through), or throws
+    /// <see cref="NotRegularFileException"/>: a pipe would hold the writer up for ever and a device
+    /// swallows or refuses what it is given. <paramref name="bufferSize"/> 0 writes each call through.
+    /// </summary>
+    public static FileWriteStream Create(string path, int bufferSize = 4096)
+    {
+        if (KindOf(path) is (FileKind.Folder or FileKind.Special) and var found)
+            throw new NotRegularFileException(path, found);
+        if (OperatingSystem.IsWindows())
+            return new FileWriteStream(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize));
+        var handle = Posix.OpenForWriting(path);
+        try
+        {
+            // Checked again on what was opened: something else may have taken the name in between.
+            var kind = Posix.KindOf(handle);
+            if (kind != FileKind.Regular)
+                throw new NotRegularFileException(path, kind);
+            var stream = new FileWriteStream(new FileStream(handle, FileAccess.Write, bufferSize), path);
+            stream.SetLength(0);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// From now on a write beyond the file-size limit (<c>ulimit -f</c>) fails as any failed write
+    /// does, handled by its writer, rather than end the process. Nothing to do on Windows.
+    /// </summary>
+    public static void LetWritesFailPastSizeLimit()
+    {
+        if (!OperatingSystem.IsWindows())
+            Posix.IgnoreFileSizeSignal();
+    }
+
     public static byte[] ReadAllBytes(string path)
     {
         using var file = OpenRead(path);

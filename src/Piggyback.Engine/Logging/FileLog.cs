@@ -70,14 +70,27 @@ public sealed class FileLog : ILog, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TellErrors($"could not write the log file: {e.Message}");
-            _file?.Dispose();
-            _file = null;
+            Close();
         }
     }
 
     public void WriteTrace(string trace) => TellErrors(trace);
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose() => Close();
+
+    /// <summary>Closes the file; a failed write leaves bytes the close cannot flush either, and they are given up.</summary>
+    private void Close()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        _file = null;
+    }
 
     /// <summary>A terminal that refuses even this has nowhere left to be told; the game plays on.</summary>
     private void TellErrors(string text)
@@ -95,7 +108,7 @@ public sealed class FileLog : ILog, IDisposable
     {
         if (File.Exists(_path) && new FileInfo(_path).Length >= RotateAt)
             File.Move(_path, _path + ".1", overwrite: true);
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var stream = new FileWriteStream(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read));
         _length = stream.Length;
         _file = new StreamWriter(stream) { AutoFlush = true };
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Piggyback.Engine.Physics;
@@ -109,6 +110,17 @@ public sealed partial class PhysicsWorld
         return position;
     }
 
+    /// <summary>Puts a body that stands firm back where its node stood across the ground, with no speed.</summary>
+    private static Vector3 StandBack(JitterBody body, Vector3 position, Vector3 stood)
+    {
+        ref var data = ref body.Data;
+        position.X = stood.X;
+        position.Z = stood.Z;
+        data.Position = position.ToJitter();
+        data.Velocity = JVector.Zero;
+        return position;
+    }
+
     /// <summary>Sets a body held in a plane back onto it; true if its node had left it.</summary>
     private static bool PutOnPlane(RigidBody component)
     {
@@ -161,6 +173,8 @@ public sealed partial class PhysicsWorld
             var position = body.Position.ToNumerics();
             if (component.PlaneHeight is { } height && position.Y != height)
                 position = HoldOnPlane(body, position, height);
+            if (component.StandsFirm)
+                position = StandBack(body, position, node.position);
             if (node.position != position)
                 node.position = position;
             if (!component.LockRotation)

@@ -103,6 +103,13 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool KeepsPushVelocity { get; set; } = true;
 
+    /// <summary>
+    /// While true, no collision moves the body across the ground: after each step it stands where
+    /// its node stood (its height still held on its plane), with no speed. Contacts still begin and
+    /// others are still pushed aside; game code can still move its node.
+    /// </summary>
+    public bool StandsFirm { get; set; }
+
     /// <summary>World position of the body (its object's node).</summary>
     public Vector3 Position
     {

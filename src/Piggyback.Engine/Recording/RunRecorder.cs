@@ -37,6 +37,9 @@ public sealed class RunRecorder : IInputRecorder, IFrameRecorder, IDisposable
         _json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, SkipValidation = false });
     }
 
+    /// <summary>A write failed: the recording ends short of the run.</summary>
+    public bool Failed => _failed;
+
     /// <summary>Writes one line: an object whose members <paramref name="members"/> writes.</summary>
     public void WriteLine(Action<Utf8JsonWriter> members)
     {

@@ -24,6 +24,12 @@ public sealed class FrameOverlay
     /// <summary>Markers on the screen's edge for what is out of view, drawn over the tags and under the interface.</summary>
     public List<EdgeMarker> Markers { get; } = new(8);
 
+    /// <summary>Text over the interface, such as toasts, drawn after every widget.</summary>
+    public List<ScreenText> ScreenTexts { get; } = new(8);
+
+    /// <summary>Pieces over the interface, such as confetti, drawn after every widget and before <see cref="ScreenTexts"/>.</summary>
+    public List<ScreenPiece> ScreenPieces { get; } = new(128);
+
     public void Clear()
     {
         CameraOffset = Vector3.Zero;
@@ -31,6 +37,8 @@ public sealed class FrameOverlay
         Texts.Clear();
         Labels.Clear();
         Markers.Clear();
+        ScreenTexts.Clear();
+        ScreenPieces.Clear();
     }
 
     /// <summary>The effect on <paramref name="label"/> this frame; false when it is drawn as it stands.</summary>

@@ -202,6 +202,8 @@ public sealed record GameOptions
             throw new UsageException("--daily plays the day's own seed and tuning: it takes no --seed, --replay or --remote-config");
         if (options.Match != null && options.Replay == null)
             throw new UsageException("--match needs --replay FILE");
+        if (options.ScreenshotPath != null && options.Headless)
+            throw new UsageException("--screenshot needs a window: a headless run draws nothing to save");
         if (options.Replay != null && (options.Headless || options.InputScript != null || options.Autoplay))
             throw new UsageException("--replay plays in the window on its own; headless, replay a recording with --input FILE");
         return options;

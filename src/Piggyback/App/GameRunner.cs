@@ -140,8 +140,12 @@ public static class GameRunner
             }
         }
 
+        int exitCode;
         using (audioLog)
-            return Play(options, folders, log, seed, daily, script, audioLog);
+            exitCode = Play(options, folders, log, seed, daily, script, audioLog);
+
+        // A log asked for and not written whole is a failed run, though the game itself played on.
+        return exitCode == 0 && audioLog?.Failed == true ? 1 : exitCode;
     }
 
     /// <summary>
@@ -159,10 +163,11 @@ public static class GameRunner
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        var recordingFailed = false;
         for (var first = true; ; first = false)
         {
             log.Write($"seed {seed}");
-            FileStream? record;
+            FileWriteStream? record;
             try
             {
                 record = RecordStream(options, folders, log, first);
@@ -195,10 +200,14 @@ public static class GameRunner
                 session.Recording?.Dispose();
             }
 
+            // A recording asked for with --record and not written whole is a failed run; one kept
+            // in replays/ on the side is not.
+            recordingFailed |= first && options.Record != null && session.Recording?.Failed == true;
+
             if (session.DailyDay is { } day && session.Daily.SetDaysBest && record != null && script?.IsRecording != true)
                 DailyReplays.Keep(DailyReplays.FolderIn(ReplayFolder.In(folders)), day, record.Name, log);
             if (result != 0 || options.Headless || script != null || session.End == SessionEnd.Quit)
-                return result;
+                return result == 0 && recordingFailed ? 1 : result;
             daily = session.End == SessionEnd.PlayDaily ? DailyChallenge.Today(TimeProvider.System) : null;
             seed = daily is { } next ? DailyChallenge.SeedFor(next) : Environment.TickCount;
         }
@@ -220,7 +229,7 @@ public static class GameRunner
             return WriteFinalSnapshot(session, options);
         }
 
-        window!.Presentation = session.AddPresentation();
+        window!.Presentation = session.AddPresentation(window);
         if (options.Replay != null)
             return PlayReplay(session, options, window);
 
@@ -236,7 +245,10 @@ public static class GameRunner
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
         });
         windowPreferences.Keep();
-        return WriteFinalSnapshot(session, options);
+        var exitCode = WriteFinalSnapshot(session, options);
+
+        // The window logged why; the run did not do what it was asked.
+        return exitCode == 0 && options.ScreenshotPath != null && window.LastScreenshotSaved != true ? 1 : exitCode;
     }
 
     /// <summary>Plays a recording in the window, from its <c>--match</c> when one is asked for.</summary>
@@ -254,10 +266,10 @@ public static class GameRunner
     }
 
     /// <summary>Where this run is recorded: <c>--record FILE</c> (the first session), else a run played by hand in the window goes to the replays folder.</summary>
-    private static FileStream? RecordStream(GameOptions options, DataFolders folders, ILog log, bool first)
+    private static FileWriteStream? RecordStream(GameOptions options, DataFolders folders, ILog log, bool first)
     {
         if (options.Record != null && first)
-            return new FileStream(options.Record, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return RegularFile.Create(options.Record);
         return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
     }
 

@@ -5,6 +5,7 @@ using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
 using Piggyback.Engine.Randomness;
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
@@ -141,6 +142,7 @@ public sealed class GameSession
             input = input == null ? player : new CombinedInput(input, player);
         }
 
+        ui.FocusOrder = screens.StartFocus;
         var loop = new GameLoop(scene, ui, input) { Profiler = meter, RealClock = clock, Feed = run.Replay?.Script, Recorder = recording?.Recorder };
         device.QuitRequested += loop.RequestQuit;
 
@@ -166,9 +168,10 @@ public sealed class GameSession
     /// first of the loop's after-frame readers (before the sound, the records and the window's
     /// choices, which the loop's other readers are).
     /// </summary>
-    public MatchPresentation AddPresentation()
+    /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
+    public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }

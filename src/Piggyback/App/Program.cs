@@ -1,4 +1,5 @@
 using Piggyback.Engine.Desktop;
+using Piggyback.Engine.Files;
 
 namespace Piggyback.App;
 
@@ -7,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         ParentConsole.Attach();
+        RegularFile.LetWritesFailPastSizeLimit();
         GameOptions options;
         try
         {

@@ -42,6 +42,8 @@ public sealed class DailyBook : IAfterFrameReader
             Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(170, 64)),
         });
         Button.Clicked += () => Requested?.Invoke();
+        // Tab reaches it after the name field, before the settings gear.
+        screens.StartFocus.Insert(Math.Min(1, screens.StartFocus.Count), Button);
         Button.gameObject.SetActive(playing == null);
         _line = AddLabel(scene, screens.StartPanel, "DailyBest", new Vector2(0, -340), 26, Gold);
         Show();

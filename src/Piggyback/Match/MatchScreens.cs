@@ -14,6 +14,13 @@ namespace Piggyback.Match;
 /// </summary>
 public sealed class MatchScreens
 {
+    /// <summary>Each screen's keys in one line.</summary>
+    public const string StartKeysText = "Enter or drag to play · Tab name · O settings";
+
+    public const string PauseKeysText = "P resume · Esc quit";
+
+    public const string EndKeysText = "Enter continue";
+
     public const string FirstHintText = "Touch people to stack them on your tower. Bump runners with a lower score than yours: a tie goes against you.";
 
     private static readonly Rgba Ink = new(255, 255, 255);
@@ -42,7 +49,8 @@ public sealed class MatchScreens
             Placeholder = "type a name",
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
-        Text(scene, StartPanel, "Hint", "Drag anywhere to play", new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
+        StartFocus.Add(NameField);
+        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
         FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
@@ -71,7 +79,7 @@ public sealed class MatchScreens
             CornerRadius = 18,
             Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 680)),
         });
-        Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
+        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
         for (var i = 0; i < 7; i++)
         {
             var y = -160 - (i * 48);
@@ -88,6 +96,15 @@ public sealed class MatchScreens
             Background = new Rgba(0x2E, 0x9E, 0x5B),
             Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
         });
+        // On the button's own object, so it is drawn over the card like the button.
+        EndKeys = continueObject.AddComponent(new Label
+        {
+            text = EndKeysText,
+            FontSize = 22,
+            Color = Ink,
+            Align = TextAlign.Centre,
+            Rect = new UiRect(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(400, 22 * 1.3f)),
+        });
         // Only the continue control leaves the end board, so the panel starts hidden.
         EndPanel.SetActive(false);
 
@@ -95,7 +112,7 @@ public sealed class MatchScreens
         PausePanel = scene.CreateObject("PausePanel");
         PausePanel.AddComponent(new Panel { Background = Dim });
         Text(scene, PausePanel, "PauseTitle", "Paused", new Vector2(0.5f, 0.5f), new Vector2(0, 50), 64, TextAlign.Centre);
-        Text(scene, PausePanel, "PauseHint", "Press P to play on", new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
+        PauseKeys = Text(scene, PausePanel, "PauseHint", PauseKeysText, new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
         PausePanel.SetActive(false);
 
         LoadingOverlay = scene.CreateObject("Loading");
@@ -104,6 +121,9 @@ public sealed class MatchScreens
     }
 
     public GameObject StartPanel { get; }
+
+    /// <summary>The start panel's controls in the order Tab visits them: the name field first; others join as they are added.</summary>
+    public List<UiElement> StartFocus { get; } = [];
 
     public DragArea StartDrag { get; }
 
@@ -120,6 +140,9 @@ public sealed class MatchScreens
     /// <summary>The user's place and score under the live board, when the user is not among its rows.</summary>
     public Label UserPlace { get; }
 
+    /// <summary>The end card's title.</summary>
+    public Label EndTitle { get; }
+
     public GameObject EndPanel { get; }
 
     public List<Label> EndNames { get; } = [];
@@ -132,6 +155,13 @@ public sealed class MatchScreens
     public Label FirstHint { get; }
 
     public GameObject PausePanel { get; }
+
+    public Label StartKeys { get; }
+
+    public Label PauseKeys { get; }
+
+    /// <summary>Under the Continue button, on its object.</summary>
+    public Label EndKeys { get; }
 
     public GameObject LoadingOverlay { get; }
 

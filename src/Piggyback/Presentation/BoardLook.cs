@@ -9,13 +9,22 @@ namespace Piggyback.Presentation;
 /// markup set aside) with a swatch in its runner's colour before it, and the user's row, or the
 /// line under the board with the user's place, on a backing in the user's colour.
 /// </summary>
-public static class BoardLook
+internal sealed class BoardLook(LoadingPanel match, MatchScreens screens) : IMatchEffect
 {
     /// <summary>Light enough behind white text to keep it above 4.5:1 on the board's plate.</summary>
     public static readonly Rgba UserRowBacking = TeamColors.User with { A = 77 };
 
-    public static void AddTo(List<LabelEffect> labels, LoadingPanel match, MatchScreens screens)
+    public void Step(float seconds)
     {
+    }
+
+    public void Hear(in GameEvent gameEvent)
+    {
+    }
+
+    public void AddTo(FrameOverlay overlay)
+    {
+        var labels = overlay.Labels;
         var board = match.leaderboardManager;
         if (board == null)
             return;
@@ -24,14 +33,14 @@ public static class BoardLook
             if (board.RowRunner(i) is not { } runner)
                 continue;
             var user = ReferenceEquals(runner, match.myPlayer);
-            labels.Add(new LabelEffect(screens.LiveRows[i], Swatch: ColorOf(runner, match), PlainInk: true, Backing: user ? UserRowBacking : null));
+            labels.Add(new LabelEffect(screens.LiveRows[i], Swatch: ColorOf(runner), PlainInk: true, Backing: user ? UserRowBacking : null));
         }
 
         if (board.ShowsUserPlace)
             labels.Add(new LabelEffect(screens.UserPlace, Swatch: TeamColors.User, PlainInk: true, Backing: UserRowBacking));
     }
 
-    private static Rgba ColorOf(BasicPlayer runner, LoadingPanel match)
+    private Rgba ColorOf(BasicPlayer runner)
     {
         if (ReferenceEquals(runner, match.myPlayer))
             return TeamColors.User;

@@ -6,9 +6,9 @@ using Piggyback.Scenery;
 namespace Piggyback.Presentation;
 
 /// <summary>
-/// The figures of fallen towers as cosmetic debris: thrown outward and upward, spinning, falling
-/// under gravity, shrinking away over their last moments. A fixed pool: when it is full the
-/// earliest slot makes room.
+/// Cosmetic pieces thrown about: the figures of fallen towers, thrown outward and upward, and small
+/// sparks and puffs of dust, each in one colour; all spin, fall under gravity and shrink away over
+/// their last moments. A fixed pool: when it is full the earliest slot makes room.
 /// </summary>
 internal sealed class DebrisField
 {
@@ -18,6 +18,10 @@ internal sealed class DebrisField
     public const float MinSpeed = 4f;
     public const float MaxSpeed = 8f;
     public const float MaxSpinDegrees = 360f;
+
+    /// <summary>A spark or a puff: a fifth of a figure's height, gone in half the time.</summary>
+    public const float SmallSize = 0.2f;
+    public const float SmallLifetime = 0.5f;
 
     private readonly DebrisPiece[] _pieces;
     private readonly RandomSource _random;
@@ -56,7 +60,28 @@ internal sealed class DebrisField
             SpinSpeed = _random.Range(0f, 1f) * MaxSpinDegrees * MathF.PI / 180f,
             Body = body,
             Legs = legs,
+            Size = 1f,
+            Lifetime = Lifetime,
         };
+    }
+
+    /// <summary>Throws a small piece of <paramref name="color"/> from <paramref name="position"/>, up and out in any direction.</summary>
+    public void Spark(Vector3 position, Rgba color)
+    {
+        var angle = _random.Range(0f, 1f) * MathF.Tau;
+        var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle), 1.2f + _random.Range(0f, 1f), MathF.Sin(angle)));
+        Add(position, direction * _random.Range(3f, 5f), color);
+    }
+
+    /// <summary>Spreads <paramref name="pieces"/> puffs of <paramref name="color"/> evenly round <paramref name="centre"/>, low over the ground.</summary>
+    public void Ring(Vector3 centre, int pieces, Rgba color)
+    {
+        for (var i = 0; i < pieces; i++)
+        {
+            var angle = (i + _random.Range(0f, 0.5f)) * MathF.Tau / pieces;
+            var outward = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            Add(centre + (outward * 0.4f) + new Vector3(0, 0.15f, 0), (outward * _random.Range(6f, 7.5f)) + new Vector3(0, 2.5f, 0), color);
+        }
     }
 
     public void Step(float seconds)
@@ -65,7 +90,7 @@ internal sealed class DebrisField
         {
             ref var piece = ref _pieces[i];
             piece.Age += seconds;
-            if (piece.Age >= Lifetime)
+            if (piece.Age >= piece.Lifetime)
             {
                 RemoveAt(i);
                 continue;
@@ -90,7 +115,7 @@ internal sealed class DebrisField
         for (var i = 0; i < _count; i++)
         {
             ref readonly var piece = ref _pieces[i];
-            var scale = Math.Clamp((Lifetime - piece.Age) / ShrinkTime, 0f, 1f);
+            var scale = piece.Size * Math.Clamp((piece.Lifetime - piece.Age) / ShrinkTime, 0f, 1f);
             figures.Add(new FigureDraw
             {
                 World = Matrix4x4.CreateTranslation(0, -0.5f, 0)
@@ -101,8 +126,27 @@ internal sealed class DebrisField
                 Body = piece.Body,
                 Head = head,
                 Legs = piece.Legs,
+                Flash = piece.Size < 1f ? piece.Body : null,
             });
         }
+    }
+
+    private void Add(Vector3 position, Vector3 velocity, Rgba color)
+    {
+        if (_count == _pieces.Length)
+            RemoveAt(0);
+        var axis = new Vector3(_random.Range(0f, 1f) - 0.5f, _random.Range(0f, 1f) - 0.5f, _random.Range(0f, 1f) - 0.5f);
+        _pieces[_count++] = new DebrisPiece
+        {
+            Position = position,
+            Velocity = velocity,
+            SpinAxis = axis.LengthSquared() > 1e-4f ? Vector3.Normalize(axis) : Vector3.UnitX,
+            SpinSpeed = MaxSpinDegrees * 2 * MathF.PI / 180f,
+            Body = color,
+            Legs = color,
+            Size = SmallSize,
+            Lifetime = SmallLifetime,
+        };
     }
 
     private void RemoveAt(int index)

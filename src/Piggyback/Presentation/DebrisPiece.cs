@@ -14,4 +14,9 @@ internal struct DebrisPiece
     public float Age;
     public Rgba Body;
     public Rgba Legs;
+
+    /// <summary>Its height, in figure heights.</summary>
+    public float Size;
+
+    public float Lifetime;
 }

@@ -29,6 +29,9 @@ public sealed class RunRecording : IDisposable
 
     public RunRecorder Recorder { get; }
 
+    /// <summary>A write failed: the recording ends short of the run.</summary>
+    public bool Failed => Recorder.Failed;
+
     /// <summary>Starts a recording on <paramref name="stream"/>, which it then owns; a <paramref name="daily"/> run says its day.</summary>
     public static RunRecording Start(Stream stream, ILog log, int seed, SettingsStore settings, AdNetworkSettings ads, PersonalRecords records, bool countsRecords, DateOnly? daily = null)
     {

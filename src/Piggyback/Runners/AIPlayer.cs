@@ -52,7 +52,11 @@ public sealed class AIPlayer : BasicPlayer
 
     protected override void OnPhysicsStep()
     {
-        if (!LoadingPanel.us.isGameStarted())
+        // Outside a match it stands still: placed overlapping the fountain or a bench, it is not
+        // pushed out until the match begins.
+        var started = LoadingPanel.us.isGameStarted();
+        _rigidbody.StandsFirm = !started;
+        if (!started)
             return;
 
         if (Vector3.Distance(transform.position, targetPos) <= ReachDistance)

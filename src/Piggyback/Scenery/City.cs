@@ -17,11 +17,17 @@ namespace Piggyback.Scenery;
 /// between boxes for a body to catch on. Only ground carries "EARTH" and only roads "ROAD" in
 /// their names.
 /// </para>
+/// <para>
+/// The play field ends at the edge round the roaming area and the road round it (see
+/// <see cref="ArenaEdge"/>). What no runner can touch (tree crowns, lamp heads, awnings, window
+/// panes, stripes) is drawn under a root of its own outside the level and gets no collider.
+/// </para>
 /// </summary>
 public static class City
 {
     public const string RootName = "Level";
     public const string GroundRootName = "Ground Mosaic";
+    public const string DetailsRootName = "City Details";
     public const string GroundName = "EARTH Ground";
 
     /// <summary>The inner faces of the fence.</summary>
@@ -46,14 +52,15 @@ public static class City
 
     public static readonly Footprint GroundBounds = Backdrop.Grown(5);
 
-    /// <summary>Builds the level under a new root object and returns the root; the ground mosaic gets a root of its own.</summary>
+    /// <summary>Builds the level under a new root object and returns the root; the ground mosaic and the details get roots of their own.</summary>
     public static GameObject Build(Scene scene)
     {
         var root = scene.CreateObject(RootName);
-        var site = new CitySite(scene, root.transform);
+        var site = new CitySite(scene, root.transform, scene.CreateObject(DetailsRootName).transform);
         var pieces = CityGround.Pieces;
         AddGround(scene, root.transform, pieces);
         AddFence(site);
+        ArenaEdge.Build(site);
         Landmarks.Build(site);
         foreach (var (area, kind) in pieces)
         {

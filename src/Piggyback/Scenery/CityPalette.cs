@@ -27,6 +27,12 @@ public static class CityPalette
     public static readonly Rgba Bin = Hex(0x56606B);
     public static readonly Rgba Fence = Hex(0x8D6346);
 
+    public static readonly Rgba Planter = Hex(0xC8553D);
+    public static readonly Rgba Hedge = Hex(0x3F8F4A);
+    public static readonly Rgba[] Flowers = [Hex(0xF25F8C), Hex(0xFFC93C), Hex(0x9B6DE0), Hex(0xFF8C42)];
+    public static readonly Rgba BarrierWhite = Hex(0xF2E9E4);
+    public static readonly Rgba BarrierRed = Hex(0xD64541);
+
     public static readonly Rgba FountainStone = Hex(0xD8D2C4);
     public static readonly Rgba Water = Hex(0x6EC6F0);
 

@@ -2,14 +2,20 @@ using Piggyback.Engine.Scenes;
 
 namespace Piggyback.Scenery;
 
-/// <summary>What the city's builders share while they build: the scene, the level, and what stands where.</summary>
-public sealed class CitySite(Scene scene, Node level)
+/// <summary>
+/// What the city's builders share while they build: the scene, the level, a root for drawn-only
+/// details, and what stands where.
+/// </summary>
+public sealed class CitySite(Scene scene, Node level, Node details)
 {
     private readonly Dictionary<string, int> _counts = [];
 
     public Scene Scene { get; } = scene;
 
     public Node Level { get; } = level;
+
+    /// <summary>Outside the level, so nothing under it gets a collider: what is out of reach overhead or only paint.</summary>
+    public Node Details { get; } = details;
 
     public SolidPlan Solids { get; } = new();
 

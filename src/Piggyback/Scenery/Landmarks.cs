@@ -70,7 +70,7 @@ public static class Landmarks
             site.Solids.Add(hall with { MaxX = front + 0.6f });
             var centre = hall.Centre;
             var body = CityParts.Box(site.Scene, site.Level, $"Market Hall {i + 1}", centre + new Vector3(0, 1.75f, 0), new Vector3(hall.Width, 3.5f, hall.Depth), CityPalette.MarketWall);
-            CityParts.Box(site.Scene, body.transform, $"Market Hall {i + 1} Awning", new Vector3(front + 0.3f, 2.6f, centre.Z), new Vector3(0.6f, 0.3f, hall.Depth), awning);
+            CityParts.Box(site.Scene, site.Details, $"Market Hall {i + 1} Awning", new Vector3(front + 0.3f, 2.6f, centre.Z), new Vector3(0.6f, 0.3f, hall.Depth), awning);
             CityParts.Box(site.Scene, body.transform, $"Market Hall {i + 1} Roof", centre + new Vector3(0, 3.75f, 0), new Vector3(hall.Width - 1, 0.5f, hall.Depth - 1), CityPalette.Darker(CityPalette.MarketWall));
         }
 

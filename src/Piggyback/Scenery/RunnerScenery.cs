@@ -33,7 +33,12 @@ public static class RunnerScenery
     public static readonly Template AITowerFigure = Figure(FigureLook.AITower);
 
     /// <summary>A computer runner; its name carries the "AIPLAYER" contact tag.</summary>
-    public static readonly Template<AIPlayer> AIPlayer = new("AIPlayer", root => Runner<AIPlayer>(root, FigureLook.AIRunner, AITowerFigure));
+    public static readonly Template<AIPlayer> AIPlayer = new("AIPlayer", root =>
+    {
+        Runner<AIPlayer>(root, FigureLook.AIRunner, AITowerFigure);
+        // It stands firm until a match runs (see AIPlayer), from its first step on.
+        root.GetComponent<RigidBody>()!.StandsFirm = true;
+    });
 
     /// <summary>The user's runner, standing at <paramref name="position"/>; its name carries the "MYPLAYER" contact tag.</summary>
     public static MyPlayer CreateMyPlayer(Scene scene, Vector3 position)

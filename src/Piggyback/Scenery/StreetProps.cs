@@ -20,7 +20,7 @@ public static class StreetProps
         if (!OffRoad(site, Footprint.Around(x, z, 0.5f, 0.5f)))
             return false;
         var pole = CityParts.Cylinder(site.Scene, site.Level, site.Next("Lamp Post"), new Vector3(x, 0, z), LampPole, CityPalette.Pole);
-        CityParts.Box(site.Scene, pole.transform, pole.name + " Light", new Vector3(x, 4.3f, z), new Vector3(0.5f, 0.25f, 0.5f), CityPalette.LampLight);
+        CityParts.Box(site.Scene, site.Details, pole.name + " Light", new Vector3(x, 4.3f, z), new Vector3(0.5f, 0.25f, 0.5f), CityPalette.LampLight);
         return true;
     }
 
@@ -50,8 +50,9 @@ public static class StreetProps
         if (!OffRoad(site, Footprint.Around(x, z, 2.6f, 2.6f)))
             return false;
         var trunk = CityParts.Cylinder(site.Scene, site.Level, site.Next("Tree"), new Vector3(x, 0, z), TreeTrunk, CityPalette.Trunk);
-        CityParts.Cylinder(site.Scene, trunk.transform, trunk.name + " Crown", new Vector3(x, 2.2f, z), TreeCrown, CityPalette.TreeCrown);
-        CityParts.Cylinder(site.Scene, trunk.transform, trunk.name + " Top", new Vector3(x, 4.2f, z), TreeTop, CityPalette.TreeCrown);
+        // Crowns are out of reach overhead: drawn only, so no runner's tower catches on them.
+        CityParts.Cylinder(site.Scene, site.Details, trunk.name + " Crown", new Vector3(x, 2.2f, z), TreeCrown, CityPalette.TreeCrown);
+        CityParts.Cylinder(site.Scene, site.Details, trunk.name + " Top", new Vector3(x, 4.2f, z), TreeTop, CityPalette.TreeCrown);
         return true;
     }
 

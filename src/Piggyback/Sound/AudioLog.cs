@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Text;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 
 namespace Piggyback.Sound;
@@ -31,11 +32,14 @@ public sealed class AudioLog : IDisposable
     }
 
     /// <summary>
-    /// Creates (or empties) the file at <paramref name="path"/>; throws when it cannot be made.
+    /// Creates (or empties) the file at <paramref name="path"/>; throws when it cannot be made or is
+    /// no regular file (a pipe would hold the game up, a device take the lines nowhere).
     /// Unbuffered: cues are few, and a run that is stopped keeps every line written.
     /// </summary>
-    public static AudioLog Create(string path, ILog log) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), log);
+    public static AudioLog Create(string path, ILog log) => new(RegularFile.Create(path, bufferSize: 0), log);
+
+    /// <summary>A write failed: the log ends short of the run.</summary>
+    public bool Failed => _failed;
 
     /// <summary>The name a cue has in the log: "pickup", "hit", "lost", "tick", "end", "click", "music".</summary>
     public static string Name(SoundCue cue) => cue.ToString().ToLowerInvariant();

@@ -31,6 +31,7 @@ public sealed class GameOptionsTests
     [InlineData("--input |", "--input needs a path, not an empty text")]
     [InlineData("--data-dir |", "--data-dir needs a path, not an empty text")]
     [InlineData("--screenshot |", "--screenshot needs a path, not an empty text")]
+    [InlineData("--screenshot s.png --headless", "--screenshot needs a window: a headless run draws nothing to save")]
     [InlineData("--remote-config |", "--remote-config needs a path, not an empty text")]
     [InlineData("--audio-log |", "--audio-log needs a path, not an empty text")]
     [InlineData("--window 10x", "--window needs a size such as 1280x720, not \"10x\"")]

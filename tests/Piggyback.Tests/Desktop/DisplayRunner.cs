@@ -29,6 +29,14 @@ internal static class DisplayRunner
     public static GameRun RunGameRedirected(string redirection, params string[] args) =>
         Run(["/bin/sh", "-c", $"exec \"$0\" \"$@\" {redirection}"], args, withoutDisplay: true);
 
+    /// <summary>
+    /// Runs the game with no display and a file-size limit of nothing (<c>ulimit -f 0</c>): every
+    /// write to a file fails as on a disk that is full. The runtime's own double-mapped code memory
+    /// is a file too, so it is turned off.
+    /// </summary>
+    public static GameRun RunGameUnderNoFileSize(params string[] args) =>
+        Run(["/bin/sh", "-c", "ulimit -f 0; exec \"$0\" \"$@\""], args, withoutDisplay: true, new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" });
+
     private static GameRun Run(string[] prefix, string[] args, bool withoutDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(prefix.Length > 0 ? prefix[0] : DotnetHost())

@@ -30,14 +30,14 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void Screenshot_into_a_missing_folder_is_one_log_line_not_a_crash()
+    public void Screenshot_into_a_missing_folder_is_one_log_line_and_a_failed_run_not_a_crash()
     {
         var data = Path.Combine(_folder, "data");
         var shot = Path.Combine(_folder, "no such folder", "shot.png");
 
         var (exitCode, output) = DisplayRunner.RunGame("--frames", "3", "--no-msaa", "--screenshot", shot, "--data-dir", data);
 
-        Assert.True(exitCode == 0, output);
+        Assert.True(exitCode == 1, output);
         var log = File.ReadAllLines(Path.Combine(data, "piggyback.log"));
         Assert.Single(log, line => line.StartsWith($"screenshot not saved to {shot}", StringComparison.Ordinal));
     }

@@ -3,6 +3,8 @@ using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 
+using Piggyback.Tests.Desktop;
+
 namespace Piggyback.Tests.Faults;
 
 /// <summary>The whole game, started the ways a hostile or careless user starts it.</summary>
@@ -32,6 +34,55 @@ public sealed class RunFaultTests : IDisposable
         Assert.Equal(what == "pipe", SpecialFiles.IsPipe(path));
         Assert.Equal(what == "folder", Directory.Exists(path) && new FileInfo(path).LinkTarget == null);
         Assert.Contains($"could not write the state snapshot to {path}: ", File.ReadAllText(Path.Combine(Data, "piggyback.log")));
+    }
+
+    // Both once waited for ever on a pipe, and took /dev/full as a file that says it is written.
+    [Theory]
+    [InlineData("--record", "pipe", "cannot record to")]
+    [InlineData("--record", "device", "cannot record to")]
+    [InlineData("--record", "folder", "cannot record to")]
+    [InlineData("--audio-log", "pipe", "cannot write the audio log")]
+    [InlineData("--audio-log", "device", "cannot write the audio log")]
+    [InlineData("--audio-log", "folder", "cannot write the audio log")]
+    public void A_recording_or_audio_log_goes_only_to_a_regular_file(string option, string what, string says)
+    {
+        var path = _folder.File("out.jsonl");
+        SpecialFiles.Plant(path, what);
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        int exitCode;
+        try
+        {
+            exitCode = GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--data-dir", Data, option, path]));
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"piggyback: {says} {path}: {path} is ", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(what == "pipe", SpecialFiles.IsPipe(path));
+        Assert.Equal(what == "folder", Directory.Exists(path));
+    }
+
+    // A size limit once ended the game by its signal (exit 153) with no word; and each failed save left its temporary file.
+    [Theory]
+    [InlineData("", 0, "could not write the log file: ")]
+    [InlineData("--record", 1, "the recording of this run stopped: ")]
+    [InlineData("--audio-log", 1, "audio log not written any further: ")]
+    public void A_file_size_limit_fails_writes_that_are_handled_and_play_goes_on(string option, int exitCode, string says)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string[] output = option == "" ? [] : [option, _folder.File("out.jsonl")];
+
+        var run = DisplayRunner.RunGameUnderNoFileSize(["--headless", "--autoplay", "--frames", "120", "--data-dir", Data, .. output]);
+
+        Assert.True(exitCode == run.ExitCode, run.Output);
+        Assert.Single(run.StandardError.Split('\n'), line => line.StartsWith(says, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class MatchPresentationTests
     [Fact]
     public void A_match_plays_the_same_frame_for_frame_with_every_effect_drawn_or_none()
     {
-        // Seed 2: pickups, towers toppled by the user and by others, the end board.
+        // Seed 24: pickups, towers toppled by the user, the end board.
         var without = Play(withPresentation: false, out _);
         var with = Play(withPresentation: true, out var effectsSeen);
 
@@ -28,7 +28,7 @@ public sealed class MatchPresentationTests
     [Fact]
     public void Four_frames_to_a_draw_show_the_same_effects_and_play_the_same_cues_as_one()
     {
-        // Seed 2 topples towers; a fast-forward draws one frame in four, and what it draws
+        // Seed 24 topples two towers; a fast-forward draws one frame in four, and what it draws
         // must be what drawing every frame would show at those frames.
         var everyFrame = Watch(framesPerDraw: 1);
         var fourToADraw = Watch(framesPerDraw: 4);
@@ -116,6 +116,145 @@ public sealed class MatchPresentationTests
 
         RunAndUpdate(game, presentation, frames: 30);
         Assert.DoesNotContain(presentation.Overlay.Texts, t => t.Text == "+1");
+    }
+
+    // Seconds between one runner's pickups → the counts its floats show.
+    [Theory]
+    [InlineData(new[] { 0.3f, 0.3f }, new[] { "+1", "+2", "+3" })]
+    [InlineData(new[] { 0.7f }, new[] { "+1", "+2" })]
+    [InlineData(new[] { 0.3f, 0.8f }, new[] { "+1", "+2", "+1" })]
+    public void Pickups_in_quick_succession_count_on_and_each_throws_sparks_in_the_runners_colour(float[] gaps, string[] counts)
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var runner = game.Match.aiPlayerList[2];
+        game.Run(1);
+        var shown = new List<string>();
+        for (var i = 0; i <= gaps.Length; i++)
+        {
+            if (i > 0)
+                RunAndUpdate(game, presentation, frames: (int)MathF.Round(gaps[i - 1] * 60) - 1);
+            runner.addNewDummyPlayer();
+            Publish(game, new GameEvent(GameEventKind.PedestrianJoined, runner, Figure: runner.LastStackedFigure, Position: runner.transform.position));
+            presentation.AfterFrame();
+            var plus = Assert.Single(presentation.Overlay.Texts, t => t.Text.StartsWith('+'));
+            Assert.Equal(TeamColors.ForComputer(2), plus.Color);
+            Assert.True(plus.Size >= 40f, "the count stands at least 28 pixels tall at 720 pixels");
+            shown.Add(plus.Text);
+            var sparks = presentation.Overlay.Figures.Count(f => f.Flash == TeamColors.ForComputer(2));
+            Assert.InRange(sparks, 6, 10 * (i + 1));
+        }
+
+        Assert.Equal(counts, shown);
+        RunAndUpdate(game, presentation, frames: 40);
+        Assert.Empty(presentation.Overlay.Figures);
+    }
+
+    [Fact]
+    public void A_tower_the_user_topples_shows_its_loss_and_name_for_a_second_over_a_ring_of_dust()
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        var user = game.Match.myPlayer;
+        var loser = game.Match.aiPlayerList[1];
+        var other = game.Match.aiPlayerList[3];
+        game.Run(1);
+
+        Publish(game, new GameEvent(GameEventKind.TowerFell, loser, other, Position: loser.transform.position, Lost: 0));
+        presentation.AfterFrame();
+        Assert.DoesNotContain(presentation.Overlay.Texts, t => t.Text.StartsWith('\u2212'));
+        var dust = presentation.Overlay.Figures.Where(f => f.Flash == TeamColors.ForComputer(1)).ToList();
+        Assert.Equal(14, dust.Count);
+        Assert.All(dust, d => Assert.InRange(d.World.M42, -0.1f, 1f));
+
+        Publish(game, new GameEvent(GameEventKind.TowerFell, loser, user, Position: loser.transform.position, Lost: 23));
+        presentation.AfterFrame();
+        var notice = Assert.Single(presentation.Overlay.Texts, t => t.Text.StartsWith('\u2212'));
+        Assert.Equal($"\u221223 {loser.getPlayerName()}", notice.Text);
+        Assert.Equal(TeamColors.ForComputer(1), notice.Color);
+
+        RunAndUpdate(game, presentation, frames: 55);
+        Assert.Contains(presentation.Overlay.Texts, t => t.Text == notice.Text);
+        RunAndUpdate(game, presentation, frames: 6);
+        Assert.DoesNotContain(presentation.Overlay.Texts, t => t.Text == notice.Text);
+    }
+
+    [Theory]
+    [InlineData(0, "You win!", true)]
+    [InlineData(1, "2nd of 7", false)]
+    [InlineData(2, "3rd of 7", false)]
+    [InlineData(6, "7th of 7", false)]
+    public void The_end_card_says_the_users_place_in_words_and_a_win_rains_confetti_in_the_users_colour(int userRow, string title, bool confetti)
+    {
+        using var game = new TestGame(seed: 2);
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
+        game.Match.draggingStarted();
+        Assert.True(game.RunUntil(() => game.Screens.EndPanel.activeSelf));
+        // The board as if the user had finished at the row asked for.
+        var events = game.Match.Events;
+        var computers = game.Match.aiPlayerList;
+        events.ClearEndBoard();
+        for (int row = 0, computer = 0; row < 7; row++)
+            events.AddEndBoardRow(row == userRow ? new BoardEntry(game.Match.myPlayer, "Tess", 10, IsUser: true) : new BoardEntry(computers[computer], computers[computer++].getPlayerName(), 5, IsUser: false));
+        Publish(game, new GameEvent(GameEventKind.EndBoardFilled));
+        presentation.AfterFrame();
+
+        Assert.Equal(title, Effect(presentation, game.Screens.EndTitle).Text);
+        Assert.Equal("Time's up!", game.Screens.EndTitle.text);
+        RunAndUpdate(game, presentation, frames: 30);
+        var pieces = presentation.Overlay.ScreenPieces;
+        Assert.Equal(confetti, pieces.Count > 0);
+        Assert.All(pieces, p => Assert.Contains(p.Color with { A = 255 }, new[] { TeamColors.User, new Rgba(0xEE, 0xA6, 0xA6), TeamColors.Darker(TeamColors.User), new Rgba(0xFF, 0xF1, 0xE8) }));
+        RunAndUpdate(game, presentation, frames: 180);
+        Assert.Empty(presentation.Overlay.ScreenPieces);
+        Assert.Equal(title, Effect(presentation, game.Screens.EndTitle).Text);
+    }
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(12, "12th")]
+    [InlineData(13, "13th")]
+    [InlineData(21, "21st")]
+    [InlineData(22, "22nd")]
+    [InlineData(101, "101st")]
+    [InlineData(111, "111th")]
+    public void Places_are_written_as_english_ordinals(int place, string written) =>
+        Assert.Equal(written, EndCard.Ordinal(place));
+
+    [Fact]
+    public void Toasts_tell_of_sound_screenshots_and_a_new_best_in_the_corner_and_go()
+    {
+        using var game = new TestGame(seed: 2);
+        var muted = true;
+        var best = false;
+        var shots = new CountedShots();
+        var presentation = new MatchPresentation(game.Session.Scene, game.Screens, muted: () => muted, newBest: () => best, screenshots: shots);
+        RunAndUpdate(game, presentation, frames: 2);
+        Assert.Empty(presentation.Overlay.ScreenTexts);
+
+        muted = false;
+        RunAndUpdate(game, presentation, frames: 1);
+        muted = true;
+        shots.Saved++;
+        RunAndUpdate(game, presentation, frames: 1);
+        shots.Failed++;
+        best = true;
+        RunAndUpdate(game, presentation, frames: 1);
+
+        var toasts = presentation.Overlay.ScreenTexts;
+        Assert.Equal(["Screenshot not saved", "New best!", "Screenshot saved"], toasts.Select(t => t.Text));
+        Assert.All(toasts, t => Assert.Equal((new Vector2(1, 0), new Vector2(1, 0)), (t.Anchor, t.Pivot)));
+        Assert.True(toasts.Select(t => t.Offset.Y).SequenceEqual(toasts.Select(t => t.Offset.Y).Order()), "the newest lowest");
+
+        RunAndUpdate(game, presentation, frames: 100);
+        Assert.Empty(presentation.Overlay.ScreenTexts);
+        muted = false;
+        RunAndUpdate(game, presentation, frames: 1);
+        Assert.Equal("Sound on", Assert.Single(presentation.Overlay.ScreenTexts).Text);
     }
 
     [Fact]
@@ -254,7 +393,7 @@ public sealed class MatchPresentationTests
     private static List<string> Play(bool withPresentation, out EffectsSeen seen)
     {
         seen = EffectsSeen.None;
-        using var game = new TestGame(seed: 2, autoplay: true);
+        using var game = new TestGame(seed: 24, autoplay: true);
         var presentation = withPresentation ? new MatchPresentation(game.Session.Scene, game.Screens, game.Session.Loop.Ui) : null;
         var snapshots = new List<string>();
         var path = Path.Combine(game.Folder, "state.json");
@@ -274,6 +413,17 @@ public sealed class MatchPresentationTests
         return snapshots;
     }
 
+    private sealed class CountedShots : IScreenshotTally
+    {
+        public long Saved { get; set; }
+
+        public long Failed { get; set; }
+
+        public long ScreenshotsSaved => Saved;
+
+        public long ScreenshotsFailed => Failed;
+    }
+
     private sealed record DrawnFrame(long Frame, int Debris, int Pops, Vector3 Shake, int PlusOnes);
 
     /// <summary>Plays seed 14 with the built-in player, drawing one frame in <paramref name="framesPerDraw"/> as a window would.</summary>
@@ -281,7 +431,7 @@ public sealed class MatchPresentationTests
     {
         var cues = new MemoryStream();
         var drawn = new List<DrawnFrame>();
-        using (var game = new TestGame(seed: 2, autoplay: true, audioLog: _ => new AudioLog(cues, new MemoryLog())))
+        using (var game = new TestGame(seed: 24, autoplay: true, audioLog: _ => new AudioLog(cues, new MemoryLog())))
         {
             var presentation = game.Session.AddPresentation();
             while (!game.Screens.EndPanel.activeSelf && game.Scene.Time.FrameCount < 45 * 60)

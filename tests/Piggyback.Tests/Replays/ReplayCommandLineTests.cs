@@ -1,3 +1,4 @@
+using System.Globalization;
 using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
@@ -166,6 +167,49 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.Equal(ReplayFolder.Kept, kept.Length);
         Assert.Equal("2026-12-24_09-03-00.jsonl", kept[0]);
         Assert.Equal(["2026-12-24_09-21-00.jsonl", "2026-12-24_09-21-00_2.jsonl"], kept.TakeLast(2));
+    }
+
+    [Theory]
+    [InlineData("notes-{0:00}.jsonl", 20)]
+    [InlineData("{0}-my-best.jsonl", 1000)]
+    [InlineData("2026-12-24_09-00-00_{0}a.jsonl", 25)]
+    [InlineData("2026-13-{0:00}_09-00-00.jsonl", 25)]
+    [InlineData("2026-12-24_09-00-00_0{0}.jsonl", 25)]
+    [InlineData("2026-12-24_09-00-{0:00}-copy.jsonl", 25)]
+    public void Pruning_the_replays_folder_never_touches_a_file_of_another_name(string pattern, int count)
+    {
+        var folder = _folder.File("replays");
+        Directory.CreateDirectory(folder);
+        var theirs = Enumerable.Range(0, count).Select(i => Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, pattern, i))).ToArray();
+        foreach (var file in theirs)
+            File.WriteAllText(file, "mine");
+        var start = new DateTime(2026, 12, 24, 9, 0, 0);
+        for (var i = 0; i < ReplayFolder.Kept + 2; i++)
+            ReplayFolder.CreateNext(folder, start.AddMinutes(i), new MemoryLog())!.Dispose();
+
+        Assert.All(theirs, file => Assert.Equal("mine", File.ReadAllText(file)));
+        var kept = ReplayFolder.List(folder);
+        Assert.Equal(ReplayFolder.Kept, kept.Length);
+        Assert.Equal("2026-12-24_09-21-00.jsonl", Path.GetFileName(kept[^1]));
+    }
+
+    [Fact]
+    public void The_replays_are_pruned_by_their_date_and_never_the_new_one()
+    {
+        var folder = _folder.File("replays");
+        var second = new DateTime(2027, 1, 5, 12, 0, 0);
+        for (var i = 0; i < 11; i++)
+            ReplayFolder.CreateNext(folder, second, new MemoryLog())!.Dispose();
+        for (var i = 0; i < 10; i++)
+            ReplayFolder.CreateNext(folder, second.AddDays(1), new MemoryLog())!.Dispose();
+
+        // The clock went back a year: the run just begun keeps its file, the oldest by date goes.
+        ReplayFolder.CreateNext(folder, second.AddYears(-1), new MemoryLog())!.Dispose();
+
+        var kept = ReplayFolder.List(folder).Select(f => Path.GetFileName(f)).ToArray();
+        Assert.Equal(ReplayFolder.Kept, kept.Length);
+        Assert.Equal(["2026-01-05_12-00-00.jsonl", "2027-01-05_12-00-00_3.jsonl"], kept[..2]);
+        Assert.Equal(["2027-01-05_12-00-00_9.jsonl", "2027-01-05_12-00-00_10.jsonl", "2027-01-05_12-00-00_11.jsonl", "2027-01-06_12-00-00.jsonl"], kept[7..11]);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class StandingStillTests
 {
     private const float MostDrift = 0.25f;
 
-    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 12)];
+    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 20)];
 
     public static TheoryData<int> SomeSeeds => [.. Enumerable.Range(1, 6)];
 
@@ -15,8 +15,9 @@ public sealed class StandingStillTests
     [MemberData(nameof(Seeds))]
     public void On_the_start_panel_no_computer_runner_moves_in_ten_seconds(int seed)
     {
+        // From where they were placed: a runner placed overlapping the fountain or a bench is not
+        // pushed out (their height's snap to the ground does not count, only the ground plane).
         using var game = new TestGame(seed);
-        game.Run(30);
 
         var drift = Drift(game, frames: 600);
 

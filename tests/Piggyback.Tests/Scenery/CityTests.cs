@@ -12,7 +12,7 @@ public class CityTests
 {
     private static readonly string[] GroundTags = ["ROAD", "EARTH"];
     private static readonly string[] RunnerTags = ["MYPLAYER", "AIPLAYER"];
-    private static readonly string[] Buildings = ["Building", "Tower", "Market Hall", "Fence"];
+    private static readonly string[] Buildings = ["Building", "Tower", "Market Hall", "Fence", "Edge"];
     private static readonly string[] PropsInTheArea = ["Lamp Post", "Bin", "Bench", "Tree", "Fountain"];
 
     private sealed record Built(Scene Scene, GameObject Level, GameObject Mosaic)

@@ -10,8 +10,8 @@ public sealed class SoundDirectorTests
     public void Sounds_are_loaded_once_at_the_start_and_a_match_only_plays_them()
     {
         var output = new RecordingAudioOutput();
-        // Seed 2: the user's runner topples a tower.
-        using var game = new TestGame(seed: 2, autoplay: true, audio: output);
+        // Seed 24: the user's runner topples towers.
+        using var game = new TestGame(seed: 24, autoplay: true, audio: output);
         var loaded = output.Loaded.Select(b => b.Name).ToList();
 
         game.RunUntil(() => game.Screens.EndPanel.activeSelf, limit: 40 * 60);
