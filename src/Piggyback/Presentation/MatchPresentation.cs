@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Daily;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
@@ -39,7 +40,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     /// <param name="muted">Whether the sound is off, for its toast.</param>
     /// <param name="newBest">Whether the end board beat the best score, for its toast.</param>
     /// <param name="screenshots">The window's count of saved screenshots, for their toast; null without a window.</param>
-    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null)
+    /// <param name="ghost">The day's best run racing beside a daily match, drawn see-through; null for none.</param>
+    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null, GhostRun? ghost = null)
     {
         _scene = scene;
         _markers = ui == null ? null : new RivalMarkers(screens, ui);
@@ -59,6 +61,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             new BoardLook(match, screens),
             new Toasts(muted ?? (() => false), newBest ?? (() => false), screenshots),
         ];
+        if (ghost != null)
+            _effects = [.. _effects, new GhostDrawing(ghost)];
         Overlay.Painter = this;
     }
 

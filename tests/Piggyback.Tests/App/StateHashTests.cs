@@ -23,7 +23,7 @@ public sealed class StateHashTests
     private static readonly Dictionary<int, string> PinnedHashes = new()
     {
         [2] = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079",
-        [3] = "44b701b7ef8dabf0f83a0d6ef43c7be3b2cd1bb27d1af05c00e845621f0e2223",
+        [3] = "44f76a73e6a81f3b5cac67a81a7ba0d3aa671b44eebcf2fb63974b6a60a5eb29",
     };
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two
