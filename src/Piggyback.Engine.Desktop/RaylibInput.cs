@@ -139,6 +139,7 @@ public sealed class RaylibInput(bool readsPointer = true) : IInputSource
         Key.Delete => KeyboardKey.Delete,
         Key.F3 => KeyboardKey.F3,
         Key.F11 => KeyboardKey.F11,
+        Key.Tab => KeyboardKey.Tab,
         _ => KeyboardKey.Null,
     };
 }

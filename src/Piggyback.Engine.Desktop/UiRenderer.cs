@@ -17,7 +17,12 @@ internal sealed class UiRenderer(TextDrawer text)
     /// <summary>Corner radius of label backings, in reference pixels.</summary>
     private const float BackingRadius = 8f;
 
+    /// <summary>Room a swatch takes before a label's text, in font sizes.</summary>
+    private const float SwatchWidth = 0.95f;
+
     private static readonly Color Stroke = new(20, 20, 34, 255);
+    private static readonly Color FocusColour = new(255, 214, 10, 255);
+    private static readonly Color FocusShadow = new(20, 20, 34, 200);
     private static readonly Color ToastPlate = new(30, 30, 46, 215);
 
     private readonly RichText _rich = new();
@@ -60,6 +65,8 @@ internal sealed class UiRenderer(TextDrawer text)
             }
         }
 
+        if (ui.KeyboardFocus is { } focus)
+            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, interfaceScale), scale);
         if (overlay == null)
             return;
         for (var i = 0; i < overlay.ScreenPieces.Count; i++)
@@ -101,6 +108,16 @@ internal sealed class UiRenderer(TextDrawer text)
         text.DrawStroked(item.Text, new Vector2(box.X + pad, box.Y + (pad / 2) + (size * (LineHeight - 1) / 2)), size, Faded(ToColor(item.Color), item.Alpha), Faded(Stroke, item.Alpha), size / 13f);
     }
 
+    /// <summary>A bright ring a little outside the focused control, over a dark one, so it shows on light and dark alike.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        var gap = 5 * scale;
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + (2 * gap), box.Height + (2 * gap));
+        var roundness = Math.Min(1f, 24 * scale / Math.Max(1f, Math.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 5 * scale, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, 3 * scale, FocusColour);
+    }
+
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, or a plain one for 0.</summary>
     public static void Plate(Rectangle box, float radius, Color color)
     {
@@ -138,13 +155,23 @@ internal sealed class UiRenderer(TextDrawer text)
         for (var r = 0; r < runs.Count; r++)
             lines += CountBreaks(value, runs[r]);
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
-        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size), label.Align, 0);
+        var swatch = effect.Swatch is { } ? size * SwatchWidth : 0f;
+        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size) + swatch, label.Align, 0);
+        if (effect.Swatch is { } swatchColor)
+        {
+            var side = size * 0.62f;
+            var square = new Rectangle(x, y + ((size - side) / 2) + (size * 0.06f), side, side);
+            Plate(new Rectangle(square.X - 1.5f, square.Y - 1.5f, square.Width + 3f, square.Height + 3f), side * 0.3f, Faded(new Color(255, 255, 255, 230), effect.Alpha));
+            Plate(square, side * 0.25f, Faded(ToColor(swatchColor) with { A = 255 }, effect.Alpha));
+            x += swatch;
+        }
+
         if (effect.Crown)
             CrownIcon.Draw(new Vector2(x - (size * 0.75f), y + (size * 0.85f)), size * 0.9f, stroke.A);
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var color = Faded(ToColor(run.Color ?? effect.Tint ?? label.Color), effect.Alpha);
+            var color = Faded(ToColor((effect.PlainInk ? null : run.Color) ?? effect.Tint ?? label.Color), effect.Alpha);
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {

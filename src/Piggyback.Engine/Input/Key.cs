@@ -23,4 +23,7 @@ public enum Key
     Delete,
     F3,
     F11,
+
+    /// <summary>Moves the keyboard focus to the next control.</summary>
+    Tab,
 }

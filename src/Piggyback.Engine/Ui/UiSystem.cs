@@ -11,13 +11,23 @@ namespace Piggyback.Engine.Ui;
 /// only <see cref="UiElement.Modal"/> widgets take part: a press can hit only them, a press that
 /// began on another widget is cancelled (released outside it), and focus and typing stay put.
 /// A press hits the widget under the point where it went down, which in a window may lie a little
-/// behind where the pointer is by the time the press is seen.
+/// behind where the pointer is by the time the press is seen. Tab moves the keyboard focus
+/// through <see cref="FocusOrder"/>; Enter on a focused control other than a text field presses it.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<UiElement> _ordered = [];
     private UiElement? _pressed;
     private TextField? _focused;
+
+    /// <summary>
+    /// The controls Tab moves the keyboard focus through, in this order, wrapping around; only the
+    /// active ones take part. A text field given the focus takes the typing.
+    /// </summary>
+    public IReadOnlyList<UiElement> FocusOrder { get; set; } = [];
+
+    /// <summary>The control the keyboard focus is on, drawn with a ring; null until Tab is pressed, and again after a press of the pointer.</summary>
+    public UiElement? KeyboardFocus { get; private set; }
 
     /// <summary>The screen size in pixels that layout and hit tests use.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -55,8 +65,20 @@ public sealed class UiSystem
             ActivateByName(scene, input);
 
         var blocked = input.Blocked;
+        if (KeyboardFocus != null && !KeyboardFocus.gameObject.activeInHierarchy)
+            KeyboardFocus = null;
+        if (!blocked && input.WasKeyPressed(Key.Tab))
+            MoveKeyboardFocus(input);
+        else if (!blocked && KeyboardFocus is { } focus and not TextField && input.IsKeyPressed(Key.Enter))
+        {
+            // The control takes the Enter: nothing behind it starts or continues on the same key.
+            input.SwallowKey(Key.Enter);
+            focus.Activate();
+        }
+
         if (input.PointerPressed)
         {
+            KeyboardFocus = null;
             Collect(scene);
             _pressed = HitTest(input.PointerPressPosition, blocked);
             if (!blocked && _focused != null && _focused != _pressed)
@@ -133,6 +155,47 @@ public sealed class UiSystem
                 break;
             }
         }
+    }
+
+    private void MoveKeyboardFocus(InputState input)
+    {
+        input.SwallowKey(Key.Tab);
+        var current = KeyboardFocus == null ? -1 : IndexOf(KeyboardFocus);
+        UiElement? next = null;
+        for (var step = 1; step <= FocusOrder.Count && next == null; step++)
+        {
+            var candidate = FocusOrder[(current + step + FocusOrder.Count) % FocusOrder.Count];
+            if (candidate.gameObject.activeInHierarchy && candidate.IsInteractive)
+                next = candidate;
+        }
+
+        if (next == null || next == KeyboardFocus)
+            return;
+        // Leaving the name field keeps what was typed, as a click elsewhere does.
+        if (_focused != null)
+        {
+            var previous = _focused;
+            _focused = null;
+            previous.Blur();
+        }
+
+        KeyboardFocus = next;
+        if (next is TextField field)
+        {
+            field.Activate();
+            _focused = field;
+        }
+    }
+
+    private int IndexOf(UiElement element)
+    {
+        for (var i = 0; i < FocusOrder.Count; i++)
+        {
+            if (FocusOrder[i] == element)
+                return i;
+        }
+
+        return -1;
     }
 
     private UiElement? HitTest(Vector2 point, bool modalOnly)

@@ -36,7 +36,7 @@ public static class GameRunner
             return CommandOutput.Print(Console.Out, Console.Error, $"piggyback {Version}");
 
         if (options.Icon)
-            return SaveIcon(options.Out!);
+            return SaveIcon(options.Out!, options.IconSize);
 
         if (options.Verify != null)
             return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
@@ -295,12 +295,18 @@ public static class GameRunner
         return true;
     }
 
-    private static int SaveIcon(string path)
+    private static int SaveIcon(string path, int? size)
     {
-        if (PngFile.Save(path, IconPainter.Size, IconPainter.Size, IconPainter.Paint()))
+        try
+        {
+            IconFile.Write(path, size);
             return 0;
-        Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
-        return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"piggyback: could not write the icon to {path}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>

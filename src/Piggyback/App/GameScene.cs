@@ -80,7 +80,7 @@ public static class GameScene
         // The settings screen and the ads share one block: either may hold the game's input.
         var block = new AdInputBlock(scene.Input);
         var settings = SettingsPanel.Build(scene, platform.Preferences, block);
-        settings.AddGear(scene, screens.StartPanel, new Vector2(1f, 1f), new Vector2(-20, -20));
+        screens.StartFocus.Add(settings.AddGear(scene, screens.StartPanel, new Vector2(1f, 1f), new Vector2(-20, -20)));
         settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
 
         // After every other widget, so that the ad overlays are drawn over them.

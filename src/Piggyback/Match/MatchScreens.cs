@@ -14,11 +14,24 @@ namespace Piggyback.Match;
 /// </summary>
 public sealed class MatchScreens
 {
+    /// <summary>Each screen's keys in one line.</summary>
+    public const string StartKeysText = "Enter or drag to play · Tab name · O settings";
+
+    public const string PauseKeysText = "P resume · Esc quit";
+
+    public const string EndKeysText = "Enter continue";
+
     public const string FirstHintText = "Touch people to stack them on your tower. Bump runners with a lower score than yours: a tie goes against you.";
 
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
     private static readonly Rgba Plate = new(30, 30, 46, 140);
+
+    /// <summary>
+    /// The board's plate is more opaque than the others: white rows on it stay above 4.5:1 even
+    /// over a white roof.
+    /// </summary>
+    public static readonly Rgba BoardPlateColor = new(30, 30, 46, 185);
     private static readonly Rgba Card = new(30, 30, 46);
 
     private MatchScreens(Scene scene)
@@ -36,7 +49,8 @@ public sealed class MatchScreens
             Placeholder = "type a name",
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
-        Text(scene, StartPanel, "Hint", "Drag anywhere to play", new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
+        StartFocus.Add(NameField);
+        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
         FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
@@ -45,12 +59,12 @@ public sealed class MatchScreens
         RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -44), 44, TextAlign.Centre, width: 290);
         RemainingTime.Backing = Plate;
         var board = scene.CreateObject("BoardPlate", GamePanel.transform);
-        board.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
+        board.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
         for (var i = 0; i < 5; i++)
             LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(28, -40 - (i * 34)), 26, TextAlign.Left, width: 300));
         // Under the board, shown only when the user is below its five rows.
         var placePlate = scene.CreateObject("UserPlacePlate", GamePanel.transform);
-        placePlate.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
+        placePlate.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
         UserPlace = Text(scene, placePlate, "UserPlace", "", new Vector2(0f, 1f), new Vector2(28, -228), 26, TextAlign.Left, width: 300);
         placePlate.SetActive(false);
         GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-16, -44), 34, TextAlign.Centre, width: 230);
@@ -82,6 +96,15 @@ public sealed class MatchScreens
             Background = new Rgba(0x2E, 0x9E, 0x5B),
             Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
         });
+        // On the button's own object, so it is drawn over the card like the button.
+        EndKeys = continueObject.AddComponent(new Label
+        {
+            text = EndKeysText,
+            FontSize = 22,
+            Color = Ink,
+            Align = TextAlign.Centre,
+            Rect = new UiRect(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(400, 22 * 1.3f)),
+        });
         // Only the continue control leaves the end board, so the panel starts hidden.
         EndPanel.SetActive(false);
 
@@ -89,7 +112,7 @@ public sealed class MatchScreens
         PausePanel = scene.CreateObject("PausePanel");
         PausePanel.AddComponent(new Panel { Background = Dim });
         Text(scene, PausePanel, "PauseTitle", "Paused", new Vector2(0.5f, 0.5f), new Vector2(0, 50), 64, TextAlign.Centre);
-        Text(scene, PausePanel, "PauseHint", "Press P to play on", new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
+        PauseKeys = Text(scene, PausePanel, "PauseHint", PauseKeysText, new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
         PausePanel.SetActive(false);
 
         LoadingOverlay = scene.CreateObject("Loading");
@@ -98,6 +121,9 @@ public sealed class MatchScreens
     }
 
     public GameObject StartPanel { get; }
+
+    /// <summary>The start panel's controls in the order Tab visits them: the name field first; others join as they are added.</summary>
+    public List<UiElement> StartFocus { get; } = [];
 
     public DragArea StartDrag { get; }
 
@@ -129,6 +155,13 @@ public sealed class MatchScreens
     public Label FirstHint { get; }
 
     public GameObject PausePanel { get; }
+
+    public Label StartKeys { get; }
+
+    public Label PauseKeys { get; }
+
+    /// <summary>Under the Continue button, on its object.</summary>
+    public Label EndKeys { get; }
 
     public GameObject LoadingOverlay { get; }
 

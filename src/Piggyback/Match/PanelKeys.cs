@@ -5,12 +5,14 @@ using Piggyback.Runners;
 namespace Piggyback.Match;
 
 /// <summary>
-/// The start and end panels without the mouse: arrows held on the start panel start the match as
-/// a drag does, and so does the gamepad's South button; Enter or South on the end board continues.
+/// The start and end panels without the mouse: Enter, the arrows held or the gamepad's South
+/// button on the start panel start the match as a drag does; Enter or South on the end board
+/// continues. An Enter that a focused control or the name field took is not seen here.
 /// </summary>
 public sealed class PanelKeys : Component
 {
     public const Key ContinueKey = Key.Enter;
+    public const Key PlayKey = Key.Enter;
     public const GamepadButton PadButton = GamepadButton.South;
 
     public LoadingPanel match = null!;
@@ -24,7 +26,7 @@ public sealed class PanelKeys : Component
         var phase = match.Phase;
         if (phase == MatchPhase.StartPanel)
         {
-            if (PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))
+            if (input.IsKeyPressed(PlayKey) || PlayerSteering.AnyArrowHeld(input) || AnyArrowPressed(input) || input.IsButtonPressed(PadButton))
                 match.draggingStarted();
         }
         else if (phase == MatchPhase.EndBoard && (input.IsKeyPressed(ContinueKey) || input.IsButtonPressed(PadButton)))
