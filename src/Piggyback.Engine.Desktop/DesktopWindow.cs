@@ -40,20 +40,31 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened");
 
+        if (settings.Icon is { } icon)
+            SetIcon(icon);
+
         // The game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Restore(settings, log);
         _scene = new SceneRenderer();
         var fontPath = FontLocator.Find(FontLocator.SystemFolders());
-        _text = new TextDrawer(TextDrawer.FacePath, fontPath);
+        _text = new TextDrawer(TextDrawer.ReadFace(), fontPath);
         if (!_text.HasFace)
-            log.Write($"{TextDrawer.FacePath} not found; drawing text in the fallback font");
+            log.Write($"{TextDrawer.FaceResource} could not be loaded; drawing text in the fallback font");
         if (!_text.HasSystemFont)
             log.Write($"{FontLocator.FileName} not found; glyphs the game's face lacks are drawn in the built-in font");
         _ui = new UiRenderer(_text);
         _worldText = new WorldTextRenderer(_text);
         _markers = new EdgeMarkerRenderer(_text);
+    }
+
+    private static void SetIcon(Rgba[] pixels)
+    {
+        var side = (int)Math.Sqrt(pixels.Length);
+        var image = PngFile.ImageOf(side, side, pixels);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether a window can be opened here at all.</summary>

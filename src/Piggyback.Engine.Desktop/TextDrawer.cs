@@ -11,8 +11,8 @@ namespace Piggyback.Engine.Desktop;
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
-    /// <summary>The face shipped with the game, beside the program.</summary>
-    public static readonly string FacePath = Path.Combine(AppContext.BaseDirectory, "Fonts", "Comfortaa-Bold.ttf");
+    /// <summary>The face shipped with the game, inside the program (a single file then unpacks nothing for it).</summary>
+    public const string FaceResource = "Piggyback.Fonts.Comfortaa-Bold.ttf";
 
     private const int BaseSize = 64;
 
@@ -34,9 +34,9 @@ internal sealed class TextDrawer : IDisposable
     private readonly bool _ownsFace;
     private readonly bool _ownsFallback;
 
-    public TextDrawer(string? facePath, string? fallbackPath)
+    public TextDrawer(byte[]? face, string? fallbackPath)
     {
-        _ownsFace = TryLoad(facePath, out _face);
+        _ownsFace = face != null && TryLoad(LoadFromMemory(face), out _face);
         _ownsFallback = TryLoad(fallbackPath, out _fallback);
         if (!_ownsFallback)
             _fallback = _ownsFace ? _face : Raylib.GetFontDefault();
@@ -154,17 +154,40 @@ internal sealed class TextDrawer : IDisposable
         return width * size / font.BaseSize;
     }
 
+    /// <summary>The game's face as its program carries it; null if the build left it out.</summary>
+    public static byte[]? ReadFace()
+    {
+        using var stream = typeof(TextDrawer).Assembly.GetManifestResourceStream(FaceResource);
+        if (stream == null)
+            return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static Font LoadFromMemory(byte[] face)
+    {
+        var codepoints = Codepoints();
+        return Raylib.LoadFontFromMemory(".ttf", face, BaseSize, codepoints, codepoints.Length);
+    }
+
     private static bool TryLoad(string? path, out Font font)
     {
         font = default;
         if (path == null || !File.Exists(path))
             return false;
         var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        return TryLoad(Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length), out font);
+    }
+
+    private static bool TryLoad(Font loaded, out Font font)
+    {
+        font = loaded;
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
             return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Bilinear, without mipmaps: generating them cost a fifth of a second at start-up under
+        // software GL, and text at the sizes the game draws looks the same without them.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
     }
 

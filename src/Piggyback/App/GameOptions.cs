@@ -12,7 +12,7 @@ public sealed record GameOptions
     public const string Usage = """
         usage: piggyback [options]
                piggyback reminders (deliver | list) [options]
-               piggyback icon --out FILE
+               piggyback icon --out FILE [--size N]
                piggyback verify FILE
 
           --headless              run without a window, at a fixed frame time
@@ -35,7 +35,8 @@ public sealed record GameOptions
           --no-ads                no ad network has ads to show
           --remote-config SOURCE  remote configuration from an http(s) URL or a file
           --audio-log FILE        write each sound cue played to FILE, one JSON line each
-          --out FILE              with icon: where the PNG goes
+          --out FILE              with icon: where it goes; .svg, .ico (Windows), .icns (macOS) or else PNG
+          --size N                with icon: a PNG's side in pixels, 16 to 1024 (default 256)
           --version               show the version
           --help                  show this text
 
@@ -96,6 +97,9 @@ public sealed record GameOptions
     public bool Icon { get; init; }
 
     public string? Out { get; init; }
+
+    /// <summary>With <see cref="Icon"/>: the side in pixels of a PNG icon.</summary>
+    public int? IconSize { get; init; }
 
     /// <summary>A person plays in the window: such runs are kept in the replays folder.</summary>
     public bool PlayedByHand => !Headless && !Autoplay && InputScript == null && Replay == null && !Icon && RemindersCommand == null && Verify == null;
@@ -179,6 +183,7 @@ public sealed record GameOptions
                 "--replay" => options with { Replay = ParsePath(name, Value()) },
                 "--match" => options with { Match = ParsePositive(name, Value()) },
                 "--out" => options with { Out = ParsePath(name, Value()) },
+                "--size" => options with { IconSize = ParseIconSize(name, Value()) },
                 "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
@@ -196,8 +201,10 @@ public sealed record GameOptions
             return options;
         if (options.Icon && options.Out == null)
             throw new UsageException("icon needs --out FILE");
-        if (!options.Icon && options.Out != null)
-            throw new UsageException("--out belongs to the icon command");
+        if (!options.Icon && (options.Out != null || options.IconSize != null))
+            throw new UsageException($"{(options.Out != null ? "--out" : "--size")} belongs to the icon command");
+        if (options.IconSize != null && options.Out!.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException("--size is for a PNG icon; an SVG one scales");
         if (options.Daily && (options.Seed != null || options.Replay != null || options.RemoteConfig != null))
             throw new UsageException("--daily plays the day's own seed and tuning: it takes no --seed, --replay or --remote-config");
         if (options.Match != null && options.Replay == null)
@@ -208,6 +215,11 @@ public sealed record GameOptions
             throw new UsageException("--replay plays in the window on its own; headless, replay a recording with --input FILE");
         return options;
     }
+
+    private static int ParseIconSize(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var size) && size is >= IconPainter.MinSize and <= IconPainter.MaxSize
+            ? size
+            : throw new UsageException($"{name} needs a whole number of pixels from {IconPainter.MinSize} to {IconPainter.MaxSize}, not \"{text}\"");
 
     /// <summary>A file or folder named on the command line: an empty one would mean the current folder, or nothing.</summary>
     private static string ParsePath(string name, string text) =>

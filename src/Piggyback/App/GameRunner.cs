@@ -36,7 +36,7 @@ public static class GameRunner
             return CommandOutput.Print(Console.Out, Console.Error, $"piggyback {Version}");
 
         if (options.Icon)
-            return SaveIcon(options.Out!);
+            return SaveIcon(options.Out!, options.IconSize);
 
         if (options.Verify != null)
             return VerifyCommand.Run(options.Verify, Console.Out, Console.Error);
@@ -60,12 +60,15 @@ public static class GameRunner
                 return 1;
             }
 
+            // A timer's delivery may come before the first game of a new version: it moves the old files too.
+            if (MoveOldLayout(folders, out _) is { } moved)
+                Console.Error.WriteLine($"piggyback: {moved}");
             return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
         }
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
-        var moved = running ? null : MoveOldLayout(folders, out running);
+        var movedFiles = running ? null : MoveOldLayout(folders, out running);
         if (running)
         {
             Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.StateFolder}; only one can use it at a time");
@@ -73,8 +76,8 @@ public static class GameRunner
         }
 
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
-        if (moved != null)
-            log.Write(moved);
+        if (movedFiles != null)
+            log.Write(movedFiles);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -294,12 +297,18 @@ public static class GameRunner
         return true;
     }
 
-    private static int SaveIcon(string path)
+    private static int SaveIcon(string path, int? size)
     {
-        if (PngFile.Save(path, IconPainter.Size, IconPainter.Size, IconPainter.Paint()))
+        try
+        {
+            IconFile.Write(path, size);
             return 0;
-        Console.Error.WriteLine($"piggyback: could not write the icon to {path}");
-        return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"piggyback: could not write the icon to {path}: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The lock for this game's life; null with <paramref name="running"/> set when another game holds it, null alone when it cannot be had (the game then runs unguarded).</summary>

@@ -31,6 +31,9 @@ internal sealed class WindowPreferences : IAfterFrameReader
     }
 
     /// <summary>How the window opens, from what was kept last time.</summary>
+    /// <summary>Large enough for a task bar on a dense screen; the window system scales it down.</summary>
+    private const int WindowIconSize = 128;
+
     public static WindowSettings Opening(GamePreferences preferences, GameOptions options)
     {
         WindowPlacement? placement = null;
@@ -43,7 +46,7 @@ internal sealed class WindowPreferences : IAfterFrameReader
         }
 
         var msaa = options.Msaa && preferences.Msaa;
-        return new WindowSettings("Piggyback", options.WindowSize, msaa, Placement: placement, Fullscreen: preferences.Fullscreen);
+        return new WindowSettings("Piggyback", options.WindowSize, msaa, Placement: placement, Fullscreen: preferences.Fullscreen, Icon: IconPainter.Paint(WindowIconSize));
     }
 
     /// <summary>After each frame: applies the choices the frame made.</summary>

@@ -22,6 +22,12 @@ internal static class TowerDrawing
     /// <summary>A bottom figure standing still holds its rider's legs up.</summary>
     private static readonly Engine.Animation.Pose Carry = new(150f, 150f, 0f, 0f, 12f, 0f);
 
+    /// <summary>A rider holds on: legs round the neck below, hands down on the head of the figure it sits on.</summary>
+    private static readonly Engine.Animation.Pose HandsOnHead = new(22f, 22f, 40f, 40f, -8f, 0f, LegSpread: 32f);
+
+    /// <summary>Every other rider leans on with its arms hanging down over the shoulders below.</summary>
+    private static readonly Engine.Animation.Pose ArmsOverShoulders = new(6f, 6f, 40f, 40f, 10f, 0f, LegSpread: 32f);
+
     /// <summary>How high a tower of <paramref name="figures"/> is drawn above its runner's feet.</summary>
     public static float Height(int figures) => 1f + (TowerLayout.TopLevel(figures) * LevelHeight);
 
@@ -39,8 +45,8 @@ internal static class TowerDrawing
         var position = new Vector3(world.M41, world.M42, world.M43);
         var offset = position - feet;
         offset = new Vector3(offset.X * ColumnSpread, offset.Y - (level * (ColliderLevelHeight - LevelHeight)), offset.Z * ColumnSpread);
-        if (level == 0 && draw.Pose == FigureClips.Hold)
-            draw.Pose = Carry;
+        if (draw.Pose == FigureClips.Hold)
+            draw.Pose = level == 0 ? Carry : level % 2 == 1 ? HandsOnHead : ArmsOverShoulders;
 
         var angle = tilt.Length() * level / (TowerLayout.Levels - 1);
         var lean = angle > 1e-5f ? Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tilt)), angle) : Matrix4x4.Identity;

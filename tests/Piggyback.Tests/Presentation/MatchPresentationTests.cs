@@ -300,7 +300,7 @@ public sealed class MatchPresentationTests
     }
 
     [Fact]
-    public void A_full_tower_is_drawn_as_riders_on_shoulders_lower_than_its_colliders_and_its_standing_bottom_figures_carry()
+    public void A_full_tower_is_drawn_as_riders_holding_on_lower_than_its_colliders_and_its_standing_bottom_figures_carry()
     {
         using var game = new TestGame(seed: 2);
         var presentation = new MatchPresentation(game.Session.Scene, game.Screens);
@@ -322,6 +322,14 @@ public sealed class MatchPresentationTests
             Assert.Equal(level == 0, draw.CastsShadow);
             if (level == 0)
                 Assert.NotEqual(FigureClips.Hold, draw.Pose);
+            else
+            {
+                // Holding on: hands down on the head or over the shoulders below, legs round the neck.
+                Assert.InRange(draw.Pose.LeftArmSwing, 0f, 30f);
+                Assert.Equal(draw.Pose.LeftArmSwing, draw.Pose.RightArmSwing);
+                Assert.True(draw.Pose.LegSpread > 0f, "a rider's legs go round the neck below");
+            }
+
             tops.Add(draw.World.M42 + 1);
         }
 
