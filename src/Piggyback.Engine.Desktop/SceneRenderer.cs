@@ -219,7 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var extras = overlay.Figures;
             for (var i = 0; i < extras.Count; i++)
+            {
                 AddFigureDraw(extras[i]);
+                if (extras[i].Translucent && !extras[i].Hidden)
+                    faded++;
+            }
         }
 
         FigureCounts = (drawn, culled);
@@ -293,27 +297,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         var world = draw.World;
         var far = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _eye) > FarFigureDistance * FarFigureDistance;
-        if (draw.CastsShadow && !far)
+        if (draw.CastsShadow && !draw.Translucent && !far)
         {
             var size = new Vector3(world.M21, world.M22, world.M23).Length() * ShadowSize;
             _shadows.Add(RaylibMatrix.Instance(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(world.M41, ShadowHeight, world.M43), Rgba.Black));
         }
 
         var flash = draw.Flash;
+        // See-through figures go with the see-through boxes, blended after everything opaque.
+        var boxes = draw.Translucent ? _fadedBoxes : _figureBoxes;
         if (far)
         {
             var box = Matrix4x4.CreateScale(FarFigureSize) * Matrix4x4.CreateTranslation(0, FarFigureSize.Y / 2, 0);
-            _figureBoxes.Add(RaylibMatrix.Instance(box * world, flash ?? draw.Body));
+            boxes.Add(RaylibMatrix.Instance(box * world, flash ?? draw.Body));
             return;
         }
 
         FigureModel.Pose(draw.Pose, _figureParts);
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
-        _figureBoxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
+        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
     }
 
     private static void DrawBatch(RaylibMesh mesh, InstanceBatch batch, Material material)

@@ -24,4 +24,7 @@ public struct FigureDraw
     public bool CastsShadow;
 
     public bool Hidden;
+
+    /// <summary>Drawn see-through, blended over what is behind it, without a shadow.</summary>
+    public bool Translucent;
 }

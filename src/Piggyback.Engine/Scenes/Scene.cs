@@ -218,8 +218,12 @@ public sealed class Scene
         _frameSteppers.RemoveAll(c => c.gameObject.IsDestroyed);
     }
 
-    /// <summary>Makes this the calling thread's <see cref="Current"/> scene; the loop does so as each frame begins.</summary>
-    internal void MakeCurrent() => t_current = this;
+    /// <summary>
+    /// Makes this the calling thread's <see cref="Current"/> scene. The loop does so as each frame
+    /// begins; code that builds or steps a second scene on the thread puts the first one back with
+    /// it, so the first scene's access points never resolve to the second.
+    /// </summary>
+    public void MakeCurrent() => t_current = this;
 
     internal long NextNodeVersion() => ++_nodeVersion;
 

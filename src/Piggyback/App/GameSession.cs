@@ -150,12 +150,20 @@ public sealed class GameSession
         var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
+        if (recording != null)
+            records.AssistedMatchEnded += recording.MatchAssisted;
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);
         loop.AddAfterFrameReader(daily);
         loop.AddAfterFrameReader(sound);
         var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily);
+        if (run.Daily is { } day && !run.Replaying)
+        {
+            session.Ghost = AddGhost(run, day, scene, match, daily, settings);
+            if (session.Ghost != null)
+                loop.AddAfterFrameReader(session.Ghost);
+        }
         daily.Requested += () => session.EndWith(SessionEnd.PlayDaily);
         // The day's challenge is one match: continuing from its end board leaves it for a fresh game.
         if (run.Daily != null)
@@ -171,7 +179,7 @@ public sealed class GameSession
     /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
     public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots, Ghost);
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }
@@ -185,6 +193,28 @@ public sealed class GameSession
     {
         Meter.FrameEnded(frameSeconds, drawSeconds);
         Loop.Ui.InterfaceScale = Preferences.UiScale;
+    }
+
+    /// <summary>The day's best run racing beside a daily match; null when there is none (the start panel says why).</summary>
+    public GhostRun? Ghost { get; private set; }
+
+    /// <summary>The settings key that turns the ghost off with "false".</summary>
+    public const string GhostsSetting = "ghosts";
+
+    private static GhostRun? AddGhost(RunDescription run, DateOnly day, Scene scene, LoadingPanel match, DailyBook daily, SettingsStore settings)
+    {
+        if (settings.Get(GhostsSetting) == "false")
+        {
+            daily.GhostNote = "Ghost off (settings)";
+            return null;
+        }
+
+        var path = DailyReplays.PathFor(DailyReplays.FolderIn(ReplayFolder.In(run.Folders)), day);
+        var ghost = GhostRun.TryLoad(path, day, scene, match, run.Folders, out var reason);
+        daily.GhostNote = reason ?? "Racing your best run today: the see-through runner tagged \"Best\"";
+        if (ghost != null)
+            scene.MakeCurrent();
+        return ghost;
     }
 
     private void EndWith(SessionEnd end)

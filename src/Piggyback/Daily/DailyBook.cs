@@ -25,6 +25,7 @@ public sealed class DailyBook : IAfterFrameReader
     private readonly IRecordStore? _store;
     private readonly LoadingPanel _match;
     private readonly Label _line;
+    private readonly Label _ghostNote;
 
     private DailyBook(Scene scene, MatchScreens screens, LoadingPanel match, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store)
     {
@@ -46,6 +47,7 @@ public sealed class DailyBook : IAfterFrameReader
         screens.StartFocus.Insert(Math.Min(1, screens.StartFocus.Count), Button);
         Button.gameObject.SetActive(playing == null);
         _line = AddLabel(scene, screens.StartPanel, "DailyBest", new Vector2(0, -340), 26, Gold);
+        _ghostNote = AddLabel(scene, screens.StartPanel, "GhostNote", new Vector2(0, -374), 22, Rgba.White);
         Show();
     }
 
@@ -61,6 +63,13 @@ public sealed class DailyBook : IAfterFrameReader
 
     /// <summary>What the start panel says of the day.</summary>
     public string Line => _line.text;
+
+    /// <summary>What the start panel says of the ghost: why there is none, or that one races.</summary>
+    public string GhostNote
+    {
+        get => _ghostNote.text;
+        set => _ghostNote.text = value;
+    }
 
     /// <summary>Adds the button and the line to the start panel; <paramref name="playing"/> is the day of a daily run, null for any other.</summary>
     public static DailyBook AddTo(Scene scene, MatchScreens screens, LoadingPanel match, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store) =>

@@ -26,6 +26,12 @@ public sealed class MatchScreens
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
     private static readonly Rgba Plate = new(30, 30, 46, 140);
+
+    /// <summary>
+    /// The board's plate is more opaque than the others: white rows on it stay above 4.5:1 even
+    /// over a white roof.
+    /// </summary>
+    public static readonly Rgba BoardPlateColor = new(30, 30, 46, 185);
     private static readonly Rgba Card = new(30, 30, 46);
 
     private MatchScreens(Scene scene)
@@ -53,12 +59,12 @@ public sealed class MatchScreens
         RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -44), 44, TextAlign.Centre, width: 290);
         RemainingTime.Backing = Plate;
         var board = scene.CreateObject("BoardPlate", GamePanel.transform);
-        board.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
+        board.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
         for (var i = 0; i < 5; i++)
             LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(28, -40 - (i * 34)), 26, TextAlign.Left, width: 300));
         // Under the board, shown only when the user is below its five rows.
         var placePlate = scene.CreateObject("UserPlacePlate", GamePanel.transform);
-        placePlate.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
+        placePlate.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
         UserPlace = Text(scene, placePlate, "UserPlace", "", new Vector2(0f, 1f), new Vector2(28, -228), 26, TextAlign.Left, width: 300);
         placePlate.SetActive(false);
         GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-16, -44), 34, TextAlign.Centre, width: 230);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Piggyback.Daily;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
@@ -12,7 +13,7 @@ namespace Piggyback.Presentation;
 /// Everything drawn beside the game's own state: team colours and towers of people on each
 /// other's shoulders with a sway (painted here, figure by figure), and the effects, each in a room
 /// of its own: name tags, markers for rivals out of view, pickup pops and floating counts, fallen towers, the camera shake, the
-/// topple notice, the timer's last seconds, the end card and the toasts. It reads the scene and
+/// topple notice, the timer's last seconds, the end card, the board's colours and the toasts. It reads the scene and
 /// the game's events after every frame, drawn or not, and writes only its own state and its
 /// <see cref="Overlay"/>: a run is the same with it or without.
 /// </summary>
@@ -39,7 +40,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     /// <param name="muted">Whether the sound is off, for its toast.</param>
     /// <param name="newBest">Whether the end board beat the best score, for its toast.</param>
     /// <param name="screenshots">The window's count of saved screenshots, for their toast; null without a window.</param>
-    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null)
+    /// <param name="ghost">The day's best run racing beside a daily match, drawn see-through; null for none.</param>
+    public MatchPresentation(Scene scene, MatchScreens screens, UiSystem? ui = null, Func<bool>? muted = null, Func<bool>? newBest = null, IScreenshotTally? screenshots = null, GhostRun? ghost = null)
     {
         _scene = scene;
         _markers = ui == null ? null : new RivalMarkers(screens, ui);
@@ -56,8 +58,11 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             new ToppleNotice(_looks),
             new TimerPulse(match, screens),
             new EndCard(match, screens),
+            new BoardLook(match, screens),
             new Toasts(muted ?? (() => false), newBest ?? (() => false), screenshots),
         ];
+        if (ghost != null)
+            _effects = [.. _effects, new GhostDrawing(ghost)];
         Overlay.Painter = this;
     }
 
