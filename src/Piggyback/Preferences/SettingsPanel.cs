@@ -223,7 +223,7 @@ public sealed class SettingsPanel : Component
         {
             AddText(scene, box, caption, caption, new Vector2(-290, RowY()), 22, TextAlign.Left, 300, pivotLeft: true);
             if (note != null)
-                AddText(scene, box, caption + "Note", note, new Vector2(-290, RowY() - 17), 14, TextAlign.Left, 300, pivotLeft: true);
+                AddText(scene, box, caption + "Note", note, new Vector2(-110, RowY()), 20, TextAlign.Left, 280, pivotLeft: true);
             control.Modal = true;
             control.Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(150, RowY()), new Vector2(260, 30));
             scene.CreateObject(caption + "Control", box.transform).AddComponent(control);
