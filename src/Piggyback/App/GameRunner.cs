@@ -165,6 +165,8 @@ public static class GameRunner
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        if (window != null)
+            preferences.SoftwareRenderer = window.IsSoftwareRenderer;
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
         var recordingFailed = false;
