@@ -17,6 +17,9 @@ internal sealed class UiRenderer(TextDrawer text)
     /// <summary>Corner radius of label backings, in reference pixels.</summary>
     private const float BackingRadius = 8f;
 
+    /// <summary>Room a swatch takes before a label's text, in font sizes.</summary>
+    private const float SwatchWidth = 0.95f;
+
     private static readonly Color Stroke = new(20, 20, 34, 255);
     private static readonly Color FocusColour = new(255, 214, 10, 255);
     private static readonly Color FocusShadow = new(20, 20, 34, 200);
@@ -152,13 +155,23 @@ internal sealed class UiRenderer(TextDrawer text)
         for (var r = 0; r < runs.Count; r++)
             lines += CountBreaks(value, runs[r]);
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
-        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size), label.Align, 0);
+        var swatch = effect.Swatch is { } ? size * SwatchWidth : 0f;
+        var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size) + swatch, label.Align, 0);
+        if (effect.Swatch is { } swatchColor)
+        {
+            var side = size * 0.62f;
+            var square = new Rectangle(x, y + ((size - side) / 2) + (size * 0.06f), side, side);
+            Plate(new Rectangle(square.X - 1.5f, square.Y - 1.5f, square.Width + 3f, square.Height + 3f), side * 0.3f, Faded(new Color(255, 255, 255, 230), effect.Alpha));
+            Plate(square, side * 0.25f, Faded(ToColor(swatchColor) with { A = 255 }, effect.Alpha));
+            x += swatch;
+        }
+
         if (effect.Crown)
             CrownIcon.Draw(new Vector2(x - (size * 0.75f), y + (size * 0.85f)), size * 0.9f, stroke.A);
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var color = Faded(ToColor(run.Color ?? effect.Tint ?? label.Color), effect.Alpha);
+            var color = Faded(ToColor((effect.PlainInk ? null : run.Color) ?? effect.Tint ?? label.Color), effect.Alpha);
             var end = run.Start + run.Length;
             for (var i = run.Start; i < end; i++)
             {

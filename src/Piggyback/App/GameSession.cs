@@ -136,7 +136,7 @@ public sealed class GameSession
         });
         var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
         var matchController = ComponentsOf<LoadingPanel>(scene).Single();
-        var daily = DailyBook.AddTo(scene, screens, matchController, services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
+        var daily = DailyBook.AddTo(scene, screens, matchController, records, services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
         var goals = GoalBook.Create(matchController, records, daily, run.Daily, services.StartGoals, services.CountsRecords, services.RecordsFile);
         var goalsPanel = GoalsPanel.Build(scene, screens, goals, settings, screens.InputBlock);
         var meter = new FrameMeter();
@@ -160,6 +160,8 @@ public sealed class GameSession
         var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
+        if (recording != null)
+            records.AssistedMatchEnded += recording.MatchAssisted;
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);

@@ -10,8 +10,8 @@ namespace Piggyback.Goals;
 /// Counts the goals from what the game tells after each frame: the rivals the user's runner
 /// toppled in the match, and at each end board the records, the run of wins and the run of days
 /// the daily was played. A goal reached is kept in <c>stats.json</c> once and announced once
-/// (<see cref="LatestReached"/>). A run that does not count (the built-in player, a replay) counts
-/// nothing. Read after the records and the daily results, which it reads.
+/// (<see cref="LatestReached"/>). A run that does not count (the built-in player, a replay) and an
+/// assisted match count nothing. Read after the records and the daily results, which it reads.
 /// </summary>
 public sealed class GoalBook : IAfterFrameReader
 {
@@ -76,7 +76,8 @@ public sealed class GoalBook : IAfterFrameReader
 
     private void EndMatch()
     {
-        if (!_counting)
+        // An assisted match (a figure stacked by key) counts no record, and no goal either.
+        if (!_counting || _records.ShowsAssisted)
             return;
         var board = _match.Events.EndBoard;
         var won = board.Count > 0 && board[0].IsUser;

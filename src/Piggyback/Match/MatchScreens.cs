@@ -27,6 +27,12 @@ public sealed class MatchScreens
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
     private static readonly Rgba Plate = new(30, 30, 46, 140);
+
+    /// <summary>
+    /// The board's plate is more opaque than the others: white rows on it stay above 4.5:1 even
+    /// over a white roof.
+    /// </summary>
+    public static readonly Rgba BoardPlateColor = new(30, 30, 46, 185);
     private static readonly Rgba Card = new(30, 30, 46);
 
     private MatchScreens(Scene scene)
@@ -46,7 +52,7 @@ public sealed class MatchScreens
         });
         StartFocus.Add(NameField);
         StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
-        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 20, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
@@ -54,12 +60,12 @@ public sealed class MatchScreens
         RemainingTime = Text(scene, GamePanel, "RemainingTime", "", new Vector2(0.5f, 1f), new Vector2(0, -44), 44, TextAlign.Centre, width: 290);
         RemainingTime.Backing = Plate;
         var board = scene.CreateObject("BoardPlate", GamePanel.transform);
-        board.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
+        board.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -12), new Vector2(330, 188)) with { Pivot = new Vector2(0f, 1f) } });
         for (var i = 0; i < 5; i++)
             LiveRows.Add(Text(scene, GamePanel, $"Row{i + 1}", "-", new Vector2(0f, 1f), new Vector2(28, -40 - (i * 34)), 26, TextAlign.Left, width: 300));
         // Under the board, shown only when the user is below its five rows.
         var placePlate = scene.CreateObject("UserPlacePlate", GamePanel.transform);
-        placePlate.AddComponent(new Panel { Background = Plate, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
+        placePlate.AddComponent(new Panel { Background = BoardPlateColor, CornerRadius = 8, Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(12, -206), new Vector2(330, 44)) with { Pivot = new Vector2(0f, 1f) } });
         UserPlace = Text(scene, placePlate, "UserPlace", "", new Vector2(0f, 1f), new Vector2(28, -228), 26, TextAlign.Left, width: 300);
         placePlate.SetActive(false);
         GameScore = Text(scene, GamePanel, "GameScore", "", new Vector2(1f, 1f), new Vector2(-16, -44), 34, TextAlign.Centre, width: 230);
@@ -74,13 +80,14 @@ public sealed class MatchScreens
             CornerRadius = 18,
             Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 680)),
         });
-        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
+        // Everything on the card is placed from the screen's middle, as the card is, so it stays on the card at any interface scale.
+        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 0.5f), new Vector2(0, 280), 56, TextAlign.Centre);
         for (var i = 0; i < 7; i++)
         {
-            var y = -160 - (i * 48);
+            var y = 200 - (i * 48);
             // Name and score rectangles meet, so a row's backing runs across both.
-            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
-            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
+            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 0.5f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
+            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 0.5f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
         }
 
         var continueObject = scene.CreateObject("Continue", EndPanel.transform);
@@ -89,7 +96,7 @@ public sealed class MatchScreens
             ControlName = "continue",
             Caption = "Continue",
             Background = new Rgba(0x2E, 0x9E, 0x5B),
-            Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -234), new Vector2(280, 72)),
         });
         // On the button's own object, so it is drawn over the card like the button.
         EndKeys = continueObject.AddComponent(new Label
@@ -98,7 +105,7 @@ public sealed class MatchScreens
             FontSize = 22,
             Color = Ink,
             Align = TextAlign.Centre,
-            Rect = new UiRect(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(400, 22 * 1.3f)),
+            Rect = new UiRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -324), new Vector2(400, 22 * 1.3f)),
         });
         // Only the continue control leaves the end board, so the panel starts hidden.
         EndPanel.SetActive(false);

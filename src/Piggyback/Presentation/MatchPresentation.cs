@@ -14,7 +14,7 @@ namespace Piggyback.Presentation;
 /// Everything drawn beside the game's own state: team colours and towers of people on each
 /// other's shoulders with a sway (painted here, figure by figure), and the effects, each in a room
 /// of its own: name tags, markers for rivals out of view, pickup pops and floating counts, fallen towers, the camera shake, the
-/// topple notice, the timer's last seconds, the end card and the toasts. It reads the scene and
+/// topple notice, the timer's last seconds, the end card, the board's colours and the toasts. It reads the scene and
 /// the game's events after every frame, drawn or not, and writes only its own state and its
 /// <see cref="Overlay"/>: a run is the same with it or without.
 /// </summary>
@@ -62,6 +62,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             new ToppleNotice(_looks),
             new TimerPulse(match, screens),
             new EndCard(match, screens),
+            new BoardLook(match, screens),
             new Toasts(muted ?? (() => false), newBest ?? (() => false), screenshots, () => GoalReached?.Invoke() ?? (0, null)),
         ];
         if (ghost != null)

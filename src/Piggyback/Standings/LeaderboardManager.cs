@@ -34,6 +34,7 @@ public sealed class LeaderboardManager : Component
     private readonly RowText[] _shownRows = new RowText[LiveRows];
     private char[] _rowBuffer = new char[RowBufferLength];
     private (RowText Row, int Place) _shownPlace;
+    private readonly BasicPlayer?[] _rowRunners = new BasicPlayer?[LiveRows];
     private int? _shownScore;
 
     private readonly char[] _scoreBuffer = new char[32];
@@ -82,12 +83,19 @@ public sealed class LeaderboardManager : Component
         events.Publish(new GameEvent(GameEventKind.EndBoardFilled));
     }
 
+    /// <summary>Whether the line under the board with the user's place is shown.</summary>
+    public bool ShowsUserPlace => PlaceLine.activeSelf;
+
+    /// <summary>The runner whose standing live row <paramref name="index"/> shows; null while it shows a dash.</summary>
+    public BasicPlayer? RowRunner(int index) => index >= 0 && index < LiveRows ? _rowRunners[index] : null;
+
     /// <summary>Shows a dash in every live row until the next refresh.</summary>
     public void reset()
     {
         foreach (var row in player_RowText_List)
             row.text = "-";
         Array.Clear(_shownRows);
+        Array.Clear(_rowRunners);
         ShowUserPlace(false);
     }
 
@@ -133,6 +141,7 @@ public sealed class LeaderboardManager : Component
 
     private void WriteRow(int index, PlayerInfo record)
     {
+        _rowRunners[index] = record.Runner;
         var row = new RowText(record.username, record.score, record.isPlayer, IsSet: true);
         if (_shownRows[index] == row)
             return;
@@ -158,12 +167,13 @@ public sealed class LeaderboardManager : Component
         WriteRow(userPlaceRow, row.Place, row.Row, userScore: true);
     }
 
+    // The line's plate is its parent: both come and go together.
+    private GameObject PlaceLine => userPlaceRow.transform.parent?.gameObject ?? userPlaceRow.gameObject;
+
     private void ShowUserPlace(bool shown)
     {
-        // The line's plate is its parent: both come and go together.
-        var plate = userPlaceRow.transform.parent?.gameObject ?? userPlaceRow.gameObject;
-        if (plate.activeSelf != shown)
-            plate.SetActive(shown);
+        if (PlaceLine.activeSelf != shown)
+            PlaceLine.SetActive(shown);
     }
 
     /// <summary>Formats the row in place, so a score changing makes no new string; a longer name grows the buffer once.</summary>

@@ -23,7 +23,8 @@ public sealed class StateHashTests
     private static readonly Dictionary<int, string> PinnedHashes = new()
     {
         [2] = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079",
-        [3] = "82ee09414e4404b945b35c2512e622349c97d297aa32cdcedebd8e301e3acc8f",
+        [3] = "44f76a73e6a81f3b5cac67a81a7ba0d3aa671b44eebcf2fb63974b6a60a5eb29",
+        [4] = "9f75cfb7a9c794bfc23c77450a80f1cd56f1e51397b0f2140d40c7c35a393585",
     };
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two

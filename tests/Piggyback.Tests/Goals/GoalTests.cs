@@ -23,30 +23,30 @@ public sealed class GoalTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    // Each row: the stats.json the player comes with, one short of the goal, and the match played:
-    // "stacked" presses A seventy times (a tower of 62, a score no rival reaches), "idle" only starts.
-    // Toppling by script is not steady enough to aim at, so the topple goals come with the most
-    // toppled in one match already kept, and the match that ends counts them.
+    // Each row: the stats.json the player comes with, its measure at the goal but the goal not yet
+    // reached, and a match played to its end, which counts it. Wins, towers and topples cannot be
+    // aimed at by a script (stacking by key makes a match assisted, which counts nothing), so their
+    // rows come with the measure kept; the daily row plays the third day in a row.
     [Theory]
-    [InlineData("firstWin", "{}", "stacked", false)]
-    [InlineData("tower20", "{}", "stacked", false)]
-    [InlineData("tower40", "{}", "stacked", false)]
-    [InlineData("tower62", "{}", "stacked", false)]
-    [InlineData("topple1", """{"goals":{"reached":[],"mostToppled":1}}""", "idle", false)]
-    [InlineData("topple5", """{"goals":{"reached":[],"mostToppled":5}}""", "idle", false)]
-    [InlineData("topple10", """{"goals":{"reached":[],"mostToppled":10}}""", "idle", false)]
-    [InlineData("winStreak3", """{"wins":2,"matchesPlayed":2,"goals":{"reached":["firstWin"],"winStreak":2,"bestWinStreak":2}}""", "stacked", false)]
-    [InlineData("matches10", """{"matchesPlayed":9}""", "idle", false)]
-    [InlineData("matches50", """{"matchesPlayed":49}""", "idle", false)]
-    [InlineData("matches100", """{"matchesPlayed":99}""", "idle", false)]
-    [InlineData("daily3", """{"daily":{"2026-12-23":{"bestScore":1,"bestPlace":7,"attempts":1},"2026-12-24":{"bestScore":1,"bestPlace":7,"attempts":1}}}""", "idle", true)]
-    public void Each_goal_is_reached_by_a_counted_match_and_kept_once(string id, string stats, string play, bool daily)
+    [InlineData("firstWin", """{"wins":1,"matchesPlayed":1}""", false)]
+    [InlineData("tower20", """{"bestTower":20,"matchesPlayed":1}""", false)]
+    [InlineData("tower40", """{"bestTower":40,"matchesPlayed":1}""", false)]
+    [InlineData("tower62", """{"bestTower":62,"matchesPlayed":1}""", false)]
+    [InlineData("topple1", """{"goals":{"reached":[],"mostToppled":1}}""", false)]
+    [InlineData("topple5", """{"goals":{"reached":[],"mostToppled":5}}""", false)]
+    [InlineData("topple10", """{"goals":{"reached":[],"mostToppled":10}}""", false)]
+    [InlineData("winStreak3", """{"wins":3,"matchesPlayed":3,"goals":{"reached":["firstWin"],"winStreak":3,"bestWinStreak":3}}""", false)]
+    [InlineData("matches10", """{"matchesPlayed":9}""", false)]
+    [InlineData("matches50", """{"matchesPlayed":49}""", false)]
+    [InlineData("matches100", """{"matchesPlayed":99}""", false)]
+    [InlineData("daily3", """{"daily":{"2026-12-23":{"bestScore":1,"bestPlace":7,"attempts":1},"2026-12-24":{"bestScore":1,"bestPlace":7,"attempts":1}}}""", true)]
+    public void Each_goal_is_reached_by_a_counted_match_and_kept_once(string id, string stats, bool daily)
     {
         Directory.CreateDirectory(Folders.DataFolder);
         File.WriteAllText(RecordsFile.In(Folders), stats);
         var goal = Goal.All.Single(g => g.Id == id);
 
-        var before = Session(play, daily);
+        var before = Session("idle", daily);
         Assert.False(before.Goals.Kept.HasReached(id));
         Assert.DoesNotContain($"{goal.Title}: done", before.GoalsPanel.Rows);
         Run(before, 2000);
@@ -58,11 +58,24 @@ public sealed class GoalTests : IDisposable
         Assert.Single(kept.Goals.Reached, id);
 
         // A second match reaches it no more.
-        var after = Session(play, daily);
+        var after = Session("idle", daily);
         Run(after, 2000);
         Assert.True(after.Goals.LatestReached?.Id != id, "kept once: not reached again");
         after.GoalsPanel.Open.Activate();
         Assert.Contains($"{goal.Title}: done", after.GoalsPanel.Rows);
+    }
+
+    [Fact]
+    public void An_assisted_match_reaches_no_goal_and_keeps_nothing()
+    {
+        var session = Session("stacked", daily: true);
+
+        Run(session, 2000);
+
+        Assert.True(session.Records.ShowsAssisted);
+        Assert.Equal(0, session.Goals.ReachedThisRun);
+        Assert.Null(session.Daily.Results.On(Day));
+        Assert.False(File.Exists(RecordsFile.In(Folders)));
     }
 
     [Fact]
