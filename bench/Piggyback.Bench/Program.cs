@@ -13,7 +13,7 @@ namespace Piggyback.Bench;
 /// <summary>Benchmarks, one class per mode: <c>dotnet run -c Release --project bench/Piggyback.Bench -- MODE</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup | layers | physics | stuck | newcomer | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
+    private const string Usage = "usage: Piggyback.Bench (all | sim | split | alloc | window | pacing | startup [PROGRAM] | layers | physics | stuck | newcomer | crowd [CROWD ...] | render [window options] | match [window options] | soak [matches [workers]])";
 
     public static int Main(string[] args)
     {
@@ -56,7 +56,7 @@ public static class Program
                 Windowed(table, "window CPU and jitter", PacingBenchmark.Run);
                 break;
             case "startup":
-                Windowed(table, "start-up", StartupBenchmark.Run);
+                Windowed(table, "start-up", t => StartupBenchmark.Run(t, args.Length > 1 ? args[1] : null));
                 break;
             case "layers":
                 PhysicsLayerRatio.Run(table);

@@ -185,8 +185,9 @@ internal sealed class TextDrawer : IDisposable
         font = loaded;
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
             return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Bilinear, without mipmaps: generating them cost a fifth of a second at start-up under
+        // software GL, and text at the sizes the game draws looks the same without them.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return true;
     }
 

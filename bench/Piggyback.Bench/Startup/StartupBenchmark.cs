@@ -5,15 +5,18 @@ namespace Piggyback.Bench.Startup;
 /// <summary>
 /// Start-up of the built game: from starting the process until it has drawn its first frame and
 /// exited (<c>--frames 1</c>), so the figure is an upper bound that includes closing the window.
+/// It times the build beside the bench, or the program given (a published one, compiled ahead of time).
 /// </summary>
 internal static class StartupBenchmark
 {
     private const int WarmUpRuns = 1;
     private const int Runs = 7;
 
-    public static void Run(ResultTable table)
+    public static void Run(ResultTable table) => Run(table, null);
+
+    public static void Run(ResultTable table, string? program)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Piggyback.exe" : "Piggyback");
+        var game = program ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Piggyback.exe" : "Piggyback");
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-");
         try
         {
@@ -25,7 +28,7 @@ internal static class StartupBenchmark
                     times.Add(seconds);
             }
 
-            table.Add("start-up: process start to first drawn frame (and exit)", Summary.Of(times), "s", "≤ 1 s", "0.000");
+            table.Add($"start-up: process start to first drawn frame (and exit){(program == null ? "" : $", {program}")}", Summary.Of(times), "s", "≤ 0.5 s", "0.000");
         }
         finally
         {

@@ -60,12 +60,15 @@ public static class GameRunner
                 return 1;
             }
 
+            // A timer's delivery may come before the first game of a new version: it moves the old files too.
+            if (MoveOldLayout(folders, out _) is { } moved)
+                Console.Error.WriteLine($"piggyback: {moved}");
             return RemindersCommand.Run(options.RemindersCommand, folders, Console.Out, Console.Error);
         }
 
         // Taken before the log opens: a second game must not touch the first one's files.
         using var instance = TakeInstanceLock(folders, out var running);
-        var moved = running ? null : MoveOldLayout(folders, out running);
+        var movedFiles = running ? null : MoveOldLayout(folders, out running);
         if (running)
         {
             Console.Error.WriteLine($"piggyback: another Piggyback is running with the data folder {folders.StateFolder}; only one can use it at a time");
@@ -73,8 +76,8 @@ public static class GameRunner
         }
 
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
-        if (moved != null)
-            log.Write(moved);
+        if (movedFiles != null)
+            log.Write(movedFiles);
 
         if (options.InputScript != null && options.Autoplay)
         {

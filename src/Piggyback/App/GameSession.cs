@@ -150,6 +150,8 @@ public sealed class GameSession
         var sound = new SoundDirector(scene, match, preferences, run.Audio, run.AudioLog);
         sound.ListenTo(ComponentsOf<Button>(scene));
         settingsPanel.Clicked += sound.NoteClick;
+        if (recording != null)
+            records.AssistedMatchEnded += recording.MatchAssisted;
         var snapshot = new StateSnapshot(scene, screens, run.Seed, records);
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);

@@ -14,4 +14,7 @@ public enum GameEventKind
 
     /// <summary>The end board was filled; <see cref="GameEvents.EndBoard"/> holds its rows.</summary>
     EndBoardFilled,
+
+    /// <summary>The user stacked a figure by key during a match: the match is assisted and counts no record.</summary>
+    FigureByKey,
 }

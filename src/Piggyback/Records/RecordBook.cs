@@ -14,17 +14,21 @@ namespace Piggyback.Records;
 /// score and place on the end board, and the tallest the player's tower stood during the match.
 /// Shows the best score on the start panel and "New best!" on an end board that beat it. A run
 /// that does not count (the built-in player, a replay of one) leaves the records as they were; a
-/// run without a store (a replay) counts in memory only.
+/// run without a store (a replay) counts in memory only. A match in which the user stacked a
+/// figure by key is assisted: it counts no record, and its end board says "assisted".
 /// </summary>
 public sealed class RecordBook : IAfterFrameReader
 {
     private static readonly Rgba Gold = new(255, 214, 90);
+    private static readonly Rgba Pale = new(220, 222, 230);
 
     private readonly bool _counting;
     private readonly IRecordStore? _store;
     private readonly Label _bestScore;
     private readonly GameObject _newBest;
+    private readonly GameObject _assistedNote;
     private bool _inMatch;
+    private bool _assisted;
     private int _tallestTower;
 
     private RecordBook(Scene scene, MatchScreens screens, PersonalRecords start, bool counting, IRecordStore? store)
@@ -37,8 +41,19 @@ public sealed class RecordBook : IAfterFrameReader
         newBest.text = "New best!";
         _newBest = newBest.gameObject;
         _newBest.SetActive(false);
+        // In the same place: an assisted match can beat no best.
+        var assisted = AddLabel(scene, screens.EndPanel, "Assisted", new Vector2(0, -505), 34, Pale);
+        assisted.text = "assisted";
+        _assistedNote = assisted.gameObject;
+        _assistedNote.SetActive(false);
         ShowBestScore();
     }
+
+    /// <summary>Told at the end of each assisted match, with the frame its end board was filled.</summary>
+    public event Action<long>? AssistedMatchEnded;
+
+    /// <summary>Whether the last end board was of an assisted match.</summary>
+    public bool ShowsAssisted => _assistedNote.activeSelf;
 
     public PersonalRecords Current { get; private set; }
 
@@ -65,7 +80,12 @@ public sealed class RecordBook : IAfterFrameReader
             if (gameEvent.Kind == GameEventKind.MatchBegan)
             {
                 _inMatch = true;
+                _assisted = false;
                 _tallestTower = TowerNow;
+            }
+            else if (gameEvent.Kind == GameEventKind.FigureByKey && _inMatch)
+            {
+                _assisted = true;
             }
             else if (gameEvent.Kind == GameEventKind.EndBoardFilled)
             {
@@ -87,9 +107,12 @@ public sealed class RecordBook : IAfterFrameReader
                 score = board[i].Score;
         }
 
-        var beaten = _counting && score > Current.BestScore;
-        _newBest.SetActive(beaten);
-        if (!_counting)
+        _assistedNote.SetActive(_assisted);
+        if (_assisted)
+            AssistedMatchEnded?.Invoke(Match.Scene.Time.FrameCount - 1);
+        var counts = _counting && !_assisted;
+        _newBest.SetActive(counts && score > Current.BestScore);
+        if (!counts)
             return;
         var won = board.Count > 0 && board[0].IsUser;
         Current = new PersonalRecords(

@@ -18,6 +18,7 @@ namespace Piggyback.Replays;
 /// {"settings":{"playerName":"Alice"},"primaryNetwork":false,"fallbackNetwork":false,"noAds":true}
 /// {"records":{"bestScore":12,"bestTower":9,"matchesPlayed":4,"wins":1},"counting":true}
 /// {"frame":0,"tuning":{"firstAd":"25","ad2ad":"40","gameDuration":"60","population":"150"}}
+/// {"frame":2010,"assisted":true}
 /// {"frames":2400,"sha256":"9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08"}
 /// </code>
 /// The seed line's <c>simulation</c> is the version of the game's play that made it, <c>daily</c>
@@ -58,6 +59,9 @@ public sealed class ReplayFile
 
     /// <summary>Whether the run counted its matches into the records.</summary>
     public bool CountsRecords { get; private init; }
+
+    /// <summary>The frames at which the end boards of assisted matches were filled (the A key stacked figures in them).</summary>
+    public IReadOnlyList<long> AssistedMatches { get; private init; } = [];
 
     /// <summary>The remote tuning texts the run took, if it took any.</summary>
     public TuningTexts? Tuning { get; private init; }
@@ -108,6 +112,7 @@ public sealed class ReplayFile
         PersonalRecords records = default;
         TuningTexts? tuning = null;
         long tuningFrame = 0;
+        var assisted = new List<long>();
         for (var i = 0; i < rest.Length; i++)
         {
             if (string.IsNullOrWhiteSpace(rest[i]))
@@ -155,6 +160,13 @@ public sealed class ReplayFile
                         records = RecordsFile.Parse(recordsElement);
                         counting = ReadFlag(root, "counting");
                     }
+                    else if (root.TryGetProperty("assisted", out var assistedElement))
+                    {
+                        RequireSeed(seed);
+                        if (assistedElement.ValueKind != JsonValueKind.True)
+                            throw new FormatException("\"assisted\" must be true");
+                        assisted.Add(InputScript.ReadFrame(root));
+                    }
                     else if (root.TryGetProperty("tuning", out var tuningElement))
                     {
                         RequireSeed(seed);
@@ -194,6 +206,7 @@ public sealed class ReplayFile
             CountsRecords = counting,
             Tuning = tuning,
             TuningFrame = tuningFrame,
+            AssistedMatches = assisted,
         };
     }
 

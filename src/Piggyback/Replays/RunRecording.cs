@@ -79,6 +79,14 @@ public sealed class RunRecording : IDisposable
             json.WriteEndObject();
         });
 
+    /// <summary>Marks the match whose end board was filled at <paramref name="frame"/> as assisted: it counted no record.</summary>
+    public void MatchAssisted(long frame) =>
+        Recorder.WriteLine(json =>
+        {
+            json.WriteNumber("frame", frame);
+            json.WriteBoolean("assisted", true);
+        });
+
     /// <summary>Writes the end of the run with the digest of its final state (<see cref="App.StateDigest"/>); the recording is complete only after this.</summary>
     public void Finish(string finalState) => Recorder.Finish(json => json.WriteString("sha256", finalState));
 

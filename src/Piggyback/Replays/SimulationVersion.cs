@@ -8,5 +8,5 @@ namespace Piggyback.Replays;
 /// </summary>
 public static class SimulationVersion
 {
-    public const int Current = 3;
+    public const int Current = 4;
 }

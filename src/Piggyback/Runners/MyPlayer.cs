@@ -35,7 +35,10 @@ public sealed class MyPlayer : BasicPlayer
             return;
 
         if (input.IsKeyPressed(AddFigureKey))
+        {
             addNewDummyPlayer();
+            LoadingPanel.us.Events.Publish(new GameEvent(GameEventKind.FigureByKey, this));
+        }
 
         if (input.GetPointerPressed())
             previousPos = new Vector3(input.PointerPressPosition, 0);

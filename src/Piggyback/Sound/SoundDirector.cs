@@ -27,16 +27,17 @@ public sealed class SoundDirector : IAfterFrameReader
     private readonly GamePreferences _preferences;
     private readonly IAudioOutput? _output;
     private readonly AudioLog? _audioLog;
-    private readonly GameSounds? _sounds;
     private readonly SoundId[] _pickups = new SoundId[GameSounds.PickupSteps];
-    private readonly SoundId _hit;
-    private readonly SoundId _lost;
-    private readonly SoundId _tick;
-    private readonly SoundId _end;
-    private readonly SoundId _endFirst;
-    private readonly SoundId _click;
+    private GameSounds? _sounds;
+    private SoundId _hit;
+    private SoundId _lost;
+    private SoundId _tick;
+    private SoundId _end;
+    private SoundId _endFirst;
+    private SoundId _click;
     private bool _matchMusic;
     private bool _musicStarted;
+    private bool _loopPlaying;
     private int _pickupStep;
     private double _lastPickupAt = double.NegativeInfinity;
     private float _lastTimer = float.PositiveInfinity;
@@ -57,18 +58,8 @@ public sealed class SoundDirector : IAfterFrameReader
         _preferences = preferences;
         _output = output;
         _audioLog = audioLog;
-        if (output == null)
-            return;
-        _sounds = GameSounds.Synthesise();
-        for (var i = 0; i < _pickups.Length; i++)
-            _pickups[i] = output.Load(_sounds.Pickups[i]);
-        _hit = output.Load(_sounds.Hit);
-        _lost = output.Load(_sounds.Lost);
-        _tick = output.Load(_sounds.Tick);
-        _end = output.Load(_sounds.End);
-        _endFirst = output.Load(_sounds.EndFirst);
-        _click = output.Load(_sounds.Click);
     }
+
 
     /// <summary>M silences everything until it is pressed again; not kept between runs.</summary>
     public bool IsMuted { get; private set; }
@@ -87,6 +78,9 @@ public sealed class SoundDirector : IAfterFrameReader
     public void AfterFrame()
     {
         var frame = _scene.Time.FrameCount - 1;
+        // After-frame readers run before the frame is drawn: from the second frame on, the first is on screen.
+        if (frame >= 1)
+            LoadSounds();
         var input = _scene.Input;
         // Over ads and the settings too; a name being typed swallows the key.
         if (input.IsKeyPressedOverOverlay(Key.M))
@@ -152,14 +146,36 @@ public sealed class SoundDirector : IAfterFrameReader
     private void PlayMusic(long frame)
     {
         var match = _match.isGameStarted();
-        if (_musicStarted && match == _matchMusic)
+        if (!_musicStarted || match != _matchMusic)
+        {
+            _musicStarted = true;
+            _matchMusic = match;
+            _audioLog?.Write(frame, SoundCue.Music);
+            _loopPlaying = false;
+        }
+
+        // The loop the music calls for starts as soon as the sounds are there.
+        if (_loopPlaying || _output == null || _sounds == null)
             return;
-        _musicStarted = true;
-        _matchMusic = match;
-        _audioLog?.Write(frame, SoundCue.Music);
-        if (_output == null || _sounds == null)
-            return;
+        _loopPlaying = true;
         _output.PlayLoop(match ? _sounds.MatchMusic : _sounds.StartMusic);
+    }
+
+    /// <summary>Makes the sounds once the first frame is on screen, so they do not delay it; until then cues are decided and logged, unheard.</summary>
+    private void LoadSounds()
+    {
+        if (_output is not { } output || _sounds != null)
+            return;
+        var sounds = GameSounds.Synthesise();
+        for (var i = 0; i < _pickups.Length; i++)
+            _pickups[i] = output.Load(sounds.Pickups[i]);
+        _hit = output.Load(sounds.Hit);
+        _lost = output.Load(sounds.Lost);
+        _tick = output.Load(sounds.Tick);
+        _end = output.Load(sounds.End);
+        _endFirst = output.Load(sounds.EndFirst);
+        _click = output.Load(sounds.Click);
+        _sounds = sounds;
     }
 
     private void ApplyVolumes()
@@ -177,6 +193,7 @@ public sealed class SoundDirector : IAfterFrameReader
     private void Cue(long frame, SoundCue cue, SoundId sound)
     {
         _audioLog?.Write(frame, cue);
-        _output?.Play(sound, _preferences.EffectsVolume);
+        if (_sounds != null)
+            _output?.Play(sound, _preferences.EffectsVolume);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Piggyback.App;
 using Piggyback.Engine.Input;
@@ -6,17 +7,16 @@ using Piggyback.Engine.Settings;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
 using Piggyback.Records;
+using Piggyback.Replays;
 
 namespace Piggyback.Tests.Records;
 
 public sealed class RecordBookTests : IDisposable
 {
-    // Starts a match, stacks one figure with A, and stays on the end board.
+    // Starts a match and stays on the end board; the figures come as a pedestrian's would (see OneMatchWithAPickup).
     private static readonly string[] OneMatch =
     [
         """{"frame":130,"ui":"start"}""",
-        """{"frame":300,"key":"A","down":true}""",
-        """{"frame":301,"key":"A","down":false}""",
     ];
 
     private const int MatchFrames = 130 + (30 * 60) + 10;
@@ -31,7 +31,7 @@ public sealed class RecordBookTests : IDisposable
     {
         var first = Start(InputScript.Parse(OneMatch));
         Assert.Equal("", first.Records.BestScoreText);
-        Play(first, MatchFrames);
+        OneMatchWithAPickup(first);
 
         var board = LoadingPanel.us.Events.EndBoard;
         var mine = board.Single(row => row.IsUser);
@@ -45,7 +45,7 @@ public sealed class RecordBookTests : IDisposable
 
         var second = Start(InputScript.Parse(OneMatch));
         Assert.Equal($"Best score: {mine.Score}", second.Records.BestScoreText);
-        Play(second, MatchFrames);
+        OneMatchWithAPickup(second);
         Assert.Equal(2, second.Records.Current.MatchesPlayed);
         Assert.Equal(second.Records.ShowsNewBest, LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score > mine.Score);
     }
@@ -53,13 +53,11 @@ public sealed class RecordBookTests : IDisposable
     [Fact]
     public void The_biggest_tower_is_the_tallest_it_stood_and_a_match_lost_at_zero_beats_no_best()
     {
-        var session = Start(InputScript.Parse([
-            """{"frame":130,"ui":"start"}""",
-            """{"frame":300,"key":"A","down":true}""", """{"frame":301,"key":"A","down":false}""",
-            """{"frame":302,"key":"A","down":true}""", """{"frame":303,"key":"A","down":false}""",
-            """{"frame":304,"key":"A","down":true}""", """{"frame":305,"key":"A","down":false}""",
-        ]));
-        Play(session, 400);
+        var session = Start(InputScript.Parse(OneMatch));
+        Play(session, 300);
+        for (var i = 0; i < 3; i++)
+            LoadingPanel.us.myPlayer.addNewDummyPlayer();
+        Play(session, 100);
         var tower = LoadingPanel.us.myPlayer.dummyPlayerHolder.childCount;
         Assert.True(tower >= 3);
 
@@ -71,6 +69,44 @@ public sealed class RecordBookTests : IDisposable
         Assert.True(session.Records.Current.BestTower >= tower);
         Assert.Equal(LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score, session.Records.Current.BestScore);
         Assert.Equal(session.Records.Current.BestScore > 0, session.Records.ShowsNewBest);
+    }
+
+    // The A key still stacks figures, but the match then counts no record and says so; the next
+    // match without it counts again.
+    [Fact]
+    public void A_match_in_which_the_A_key_stacked_a_figure_is_assisted_and_counts_no_record()
+    {
+        var recording = new MemoryStream();
+        var session = GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = true, DataDir = _folder.Path }, Folders, _log, Seed: 8)
+        {
+            Input = InputScript.Parse([
+                """{"frame":130,"ui":"start"}""",
+                """{"frame":300,"key":"A","down":true}""", """{"frame":301,"key":"A","down":false}""",
+                $$"""{"frame":{{MatchFrames + 30}},"ui":"continue"}""",
+                $$"""{"frame":{{MatchFrames + 200}},"ui":"start"}""",
+            ]),
+            Record = recording,
+        });
+        Play(session, MatchFrames);
+
+        Assert.True(session.Screens.EndPanel.activeSelf);
+        Assert.True(LoadingPanel.us.Events.EndBoard.Single(row => row.IsUser).Score >= 1);
+        Assert.True(session.Records.ShowsAssisted);
+        Assert.False(session.Records.ShowsNewBest);
+        Assert.Equal(default, session.Records.Current);
+        Assert.False(File.Exists(RecordsFile.In(Folders)));
+
+        Play(session, 300);
+        LoadingPanel.us.myPlayer.addNewDummyPlayer();
+        Play(session, MatchFrames);
+        Assert.False(session.Records.ShowsAssisted);
+        Assert.Equal(1, session.Records.Current.MatchesPlayed);
+        Assert.True(session.Records.ShowsNewBest);
+
+        session.Recording!.Finish(new string('0', 64));
+        var replay = ReplayFile.Parse(Encoding.UTF8.GetString(recording.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var ended = Assert.Single(replay.AssistedMatches);
+        Assert.InRange(ended, MatchFrames - 20, MatchFrames);
     }
 
     [Fact]
@@ -108,6 +144,14 @@ public sealed class RecordBookTests : IDisposable
 
     private GameSession Start(IInputSource? input, bool autoplay = false) =>
         GameSession.Create(new RunDescription(new GameOptions { Headless = true, NoAds = true, Autoplay = autoplay, DataDir = _folder.Path }, Folders, _log, Seed: 8) { Input = input });
+
+    // A pedestrian joins the user's runner during the match, then the match plays out.
+    private static void OneMatchWithAPickup(GameSession session)
+    {
+        Play(session, 300);
+        LoadingPanel.us.myPlayer.addNewDummyPlayer();
+        Play(session, MatchFrames - 300);
+    }
 
     private static void Play(GameSession session, int frames)
     {

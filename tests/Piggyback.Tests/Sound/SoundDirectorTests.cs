@@ -7,12 +7,19 @@ namespace Piggyback.Tests.Sound;
 public sealed class SoundDirectorTests
 {
     [Fact]
-    public void Sounds_are_loaded_once_at_the_start_and_a_match_only_plays_them()
+    public void Sounds_are_loaded_once_after_the_first_frame_and_a_match_only_plays_them()
     {
         var output = new RecordingAudioOutput();
         // Seed 24: the user's runner topples towers.
         using var game = new TestGame(seed: 24, autoplay: true, audio: output);
+        Assert.Equal(0, game.Session.Scene.Time.FrameCount);
+        game.Run(1);
+        // The first frame waits for no sound: nothing is made or played before it is drawn.
+        Assert.Empty(output.Loaded);
+        Assert.Empty(output.Loops);
+        game.Run(1);
         var loaded = output.Loaded.Select(b => b.Name).ToList();
+        Assert.Equal(["startMusic"], output.Loops);
 
         game.RunUntil(() => game.Screens.EndPanel.activeSelf, limit: 40 * 60);
 
