@@ -330,7 +330,7 @@ while (($#)); do
     --uninstall) action=uninstall ;;
     --from) from=${2:?--from needs a folder}; shift ;;
     --force) force=yes ;;
-    -h | --help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h | --help) awk 'NR > 1 && /^#/ { sub(/^# ?/, ""); print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) say "unknown option $1 (try --help)" >&2; exit 2 ;;
   esac
   shift

@@ -62,6 +62,12 @@ public sealed class InstallScriptTests : IDisposable
         Assert.Contains("Icon=piggyback\n", File.ReadAllText(DesktopEntry));
         Assert.Contains("StartupWMClass=Piggyback\n", File.ReadAllText(DesktopEntry));
         Assert.True(File.Exists(Path.Combine(Home, ".local/share/icons/hicolor/512x512/apps/piggyback.png")));
+        // Without a user manager the script prints a cron line; it sets what the timer's unit sets.
+        var unit = File.ReadAllLines(Path.Combine(Home, ".config/systemd/user/piggyback-reminders.service"));
+        var unpack = unit.Single(l => l.StartsWith("Environment=", StringComparison.Ordinal))["Environment=\"DOTNET_BUNDLE_EXTRACT_BASE_DIR=".Length..^1];
+        var cron = install.Output.Split('\n').Single(l => l.Contains("reminders deliver", StringComparison.Ordinal));
+        Assert.Contains($"DOTNET_BUNDLE_EXTRACT_BASE_DIR='{unpack}' '{Home}/.local/lib/piggyback/Piggyback' reminders deliver", cron);
+        Assert.Contains($"DOTNET_BUNDLE_EXTRACT_BASE_DIR='{unpack}'", File.ReadAllText(Launcher));
 
         Assert.Equal(0, Run("--uninstall").ExitCode);
         Assert.Equal(before, Tree(Home).Where(p => !p.StartsWith(".cache", StringComparison.Ordinal)));
@@ -205,7 +211,8 @@ public sealed class InstallScriptTests : IDisposable
         };
         start.Environment["HOME"] = home;
         start.Environment["PATH"] = "/usr/bin:/bin";
-        foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME" })
+        // No user manager may answer: the script would enable the timer in the real one.
+        foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME", "XDG_STATE_HOME", "XDG_RUNTIME_DIR", "DBUS_SESSION_BUS_ADDRESS" })
             start.Environment.Remove(variable);
         using var script = Process.Start(start)!;
         var output = script.StandardOutput.ReadToEndAsync();
