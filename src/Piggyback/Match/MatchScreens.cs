@@ -50,8 +50,9 @@ public sealed class MatchScreens
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
         StartFocus.Add(NameField);
-        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
-        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 20, TextAlign.Centre, width: 1200);
+        // Low enough to stay under the runner, which stands in the lower third, at every interface scale.
+        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 100), 40, TextAlign.Centre);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 56), 20, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
