@@ -29,16 +29,19 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
     {
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Minimised, raylib would stop the loop until the window came back; the game runs on, undrawn.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (settings.Msaa)
-            flags |= ConfigFlags.Msaa4xHint;
-        if (settings.VSync)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow((int)settings.Size.X, (int)settings.Size.Y, settings.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("the window could not be opened");
+        Open(settings, settings.Msaa);
+        RendererName = GraphicsRenderer.CurrentName();
+        IsSoftwareRenderer = GraphicsRenderer.IsSoftware(RendererName);
+        Msaa = settings.Msaa;
+        if (settings.Msaa && settings.MsaaOffOnSoftware && IsSoftwareRenderer)
+        {
+            // Multisampling is chosen when the window opens: a software renderer nearly doubles the
+            // cost of each frame with it, so the window opens once more without.
+            log.Write($"drawn in software ({RendererName}): multisampling off");
+            Raylib.CloseWindow();
+            Open(settings, msaa: false);
+            Msaa = false;
+        }
 
         if (settings.Icon is { } icon)
             SetIcon(icon);
@@ -66,6 +69,29 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
+
+    private static void Open(WindowSettings settings, bool msaa)
+    {
+        // Minimised, raylib would stop the loop until the window came back; the game runs on, undrawn.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow((int)settings.Size.X, (int)settings.Size.Y, settings.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened");
+    }
+
+    /// <summary>The OpenGL driver's name for what draws the window; null where it does not say.</summary>
+    public string? RendererName { get; }
+
+    /// <summary>The window is drawn on the processor (see <see cref="GraphicsRenderer.IsSoftware"/>).</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    /// <summary>Whether the window draws with multisampling.</summary>
+    public bool Msaa { get; }
 
     /// <summary>Whether a window can be opened here at all.</summary>
     public static bool HasDisplay =>

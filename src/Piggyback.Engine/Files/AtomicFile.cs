@@ -16,6 +16,52 @@ public static class AtomicFile
     /// <summary>For new files that may hold secrets (an ad key in the settings): readable by their owner only.</summary>
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    private const int TemporaryNameBytes = 6;
+    private const string TemporaryExtension = ".tmp";
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is one of the temporary files <see cref="Begin"/> makes:
+    /// <c>.NAME.</c>, twelve hexadecimal digits and <c>.tmp</c>.
+    /// </summary>
+    public static bool IsTemporaryName(string name)
+    {
+        var digits = TemporaryNameBytes * 2;
+        if (name.Length < 3 + digits + TemporaryExtension.Length || name[0] != '.' || !name.EndsWith(TemporaryExtension, StringComparison.Ordinal))
+            return false;
+        var stem = name[..^TemporaryExtension.Length];
+        return stem[^(digits + 1)] == '.' && stem[^digits..].All(char.IsAsciiHexDigitUpper);
+    }
+
+    /// <summary>
+    /// Removes the temporary files of saves that never finished (the game was killed in one) from
+    /// <paramref name="folder"/>: regular files of <see cref="IsTemporaryName"/>'s pattern last
+    /// written before <paramref name="before"/>. Anything else, links included, is left alone.
+    /// Returns how many went; a file that cannot be removed is skipped.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, DateTime before)
+    {
+        if (!Directory.Exists(folder))
+            return 0;
+        var removed = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, ".*" + TemporaryExtension))
+        {
+            try
+            {
+                var file = new FileInfo(path);
+                if (!IsTemporaryName(file.Name) || file.LinkTarget != null || file.LastWriteTimeUtc >= before)
+                    continue;
+                file.Delete();
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another process's, or not ours to remove: it stays.
+            }
+        }
+
+        return removed;
+    }
+
     /// <summary>
     /// Starts replacing <paramref name="path"/>. An existing file keeps its mode; a new one gets
     /// <paramref name="newFileMode"/> (less the umask), or the system's default when null. The
@@ -33,7 +79,7 @@ public static class AtomicFile
         // Windows has no modes to keep (the analyzer needs the test spelled out).
         var unix = !OperatingSystem.IsWindows();
         UnixFileMode? existingMode = unix && kind == FileKind.Regular ? File.GetUnixFileMode(target) : null;
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}.tmp");
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(TemporaryNameBytes))}{TemporaryExtension}");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (unix && (existingMode ?? newFileMode) is { } mode)
             options.UnixCreateMode = mode;
@@ -61,11 +107,16 @@ public static class AtomicFile
         replacement.Commit();
     }
 
-    /// <summary>Moves a damaged file out of the way, keeping it for a look; returns where it went.</summary>
+    /// <summary>
+    /// Moves a damaged file out of the way, keeping it for a look; returns where it went. A symbolic
+    /// link stays where it is and its target is moved aside beside it: the next save writes through
+    /// the link again.
+    /// </summary>
     public static string MoveAside(string path, TimeProvider time)
     {
-        var aside = $"{path}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
-        File.Move(path, aside, overwrite: true);
+        var target = TargetOf(Path.GetFullPath(path));
+        var aside = $"{target}.corrupt-{time.GetUtcNow():yyyyMMddHHmmss}";
+        File.Move(target, aside, overwrite: true);
         return aside;
     }
 

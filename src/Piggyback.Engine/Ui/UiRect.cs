@@ -4,8 +4,8 @@ namespace Piggyback.Engine.Ui;
 
 /// <summary>
 /// Where a widget sits: a point anchored to the screen (0..1 from the lower-left corner), an
-/// offset from it and a size, both in reference pixels of a 720-pixel-high screen, so the layout
-/// scales with the screen height (times the player's interface scale, 1 unless chosen otherwise).
+/// offset from it and a size, both in reference pixels of a 1280×720 screen fitted into the real
+/// one (<see cref="Scale"/>), times the player's interface scale, 1 unless chosen otherwise.
 /// <see cref="Pivot"/> is the widget's own point placed there.
 /// </summary>
 public readonly record struct UiRect(Vector2 Anchor, Vector2 Pivot, Vector2 Offset, Vector2 Size, bool Stretch = false)
@@ -17,7 +17,15 @@ public readonly record struct UiRect(Vector2 Anchor, Vector2 Pivot, Vector2 Offs
 
     public static UiRect At(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, anchor, offset, size);
 
-    public static float Scale(Vector2 screen, float interfaceScale = 1f) => screen.Y / ReferenceHeight * interfaceScale;
+    public const float ReferenceWidth = 1280f;
+
+    /// <summary>
+    /// Screen pixels per reference pixel: the reference screen (1280×720) fitted into the screen,
+    /// by its height on wide screens and by its width on narrow or portrait ones, so a layout made
+    /// for the reference never runs off the sides; times the interface scale.
+    /// </summary>
+    public static float Scale(Vector2 screen, float interfaceScale = 1f) =>
+        MathF.Min(screen.Y / ReferenceHeight, screen.X / ReferenceWidth) * interfaceScale;
 
     /// <summary>The rectangle in screen pixels (y up): lower-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) Resolve(Vector2 screen, float interfaceScale = 1f)

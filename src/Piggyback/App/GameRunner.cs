@@ -78,6 +78,7 @@ public static class GameRunner
         using var log = new FileLog(folders.LogFile, Console.Error, Console.Error);
         if (movedFiles != null)
             log.Write(movedFiles);
+        RemoveStaleTemporaries(folders, log, TimeProvider.System);
 
         if (options.InputScript != null && options.Autoplay)
         {
@@ -164,6 +165,8 @@ public static class GameRunner
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        if (window != null)
+            preferences.SoftwareRenderer = window.IsSoftwareRenderer;
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
         var recordingFailed = false;
@@ -326,6 +329,19 @@ public static class GameRunner
             running = false;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Removes what saves killed half-way left in the game's folders: its own temporary files older
+    /// than a minute (a save takes far less; the reminders command may be saving right now).
+    /// </summary>
+    internal static void RemoveStaleTemporaries(DataFolders folders, ILog log, TimeProvider time)
+    {
+        var before = time.GetUtcNow().UtcDateTime - TimeSpan.FromMinutes(1);
+        string[] all = [folders.ConfigFolder, folders.DataFolder, folders.StateFolder, folders.CacheFolder, folders.LogFolder, folders.ScreenshotFolder];
+        var removed = all.Distinct(StringComparer.Ordinal).Sum(folder => AtomicFile.RemoveStaleTemporaries(folder, before));
+        if (removed > 0)
+            log.Write($"removed {removed} temporary file{(removed == 1 ? "" : "s")} left by saves that did not finish");
     }
 
     /// <summary>The log line of the files moved from where an earlier version kept them, if any; <paramref name="running"/> when an older game still uses them.</summary>

@@ -45,8 +45,9 @@ internal sealed class WindowPreferences : IAfterFrameReader
                 : new WindowPlacement(position.X, position.Y, size.Width, size.Height);
         }
 
+        // Until the player chooses, a window found drawn in software opens again without multisampling.
         var msaa = options.Msaa && preferences.Msaa;
-        return new WindowSettings("Piggyback", options.WindowSize, msaa, Placement: placement, Fullscreen: preferences.Fullscreen, Icon: IconPainter.Paint(WindowIconSize));
+        return new WindowSettings("Piggyback", options.WindowSize, msaa, Placement: placement, Fullscreen: preferences.Fullscreen, Icon: IconPainter.Paint(WindowIconSize), MsaaOffOnSoftware: !preferences.MsaaChosen);
     }
 
     /// <summary>After each frame: applies the choices the frame made.</summary>

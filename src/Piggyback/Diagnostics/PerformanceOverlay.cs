@@ -43,7 +43,7 @@ public sealed class PerformanceOverlay : Component
         overlay._text = scene.CreateObject("PerformanceLines", panel.transform).AddComponent(new Label
         {
             text = "measuring...",
-            FontSize = 17,
+            FontSize = 20,
             Rect = new UiRect(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(22, -40), new Vector2(310, 112)),
         });
         overlay._panel = panel;

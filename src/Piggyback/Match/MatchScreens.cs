@@ -50,8 +50,9 @@ public sealed class MatchScreens
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
         StartFocus.Add(NameField);
-        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
-        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 22, TextAlign.Centre, width: 1200);
+        // Low enough to stay under the runner, which stands in the lower third, at every interface scale.
+        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 100), 40, TextAlign.Centre);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 56), 20, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
@@ -79,13 +80,14 @@ public sealed class MatchScreens
             CornerRadius = 18,
             Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 680)),
         });
-        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 1f), new Vector2(0, -80), 56, TextAlign.Centre);
+        // Everything on the card is placed from the screen's middle, as the card is, so it stays on the card at any interface scale.
+        EndTitle = Text(scene, EndPanel, "EndTitle", "Time's up!", new Vector2(0.5f, 0.5f), new Vector2(0, 280), 56, TextAlign.Centre);
         for (var i = 0; i < 7; i++)
         {
-            var y = -160 - (i * 48);
+            var y = 200 - (i * 48);
             // Name and score rectangles meet, so a row's backing runs across both.
-            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
-            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 1f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
+            EndNames.Add(Text(scene, EndPanel, $"EndName{i + 1}", "", new Vector2(0.5f, 0.5f), new Vector2(30, y), 32, TextAlign.Right, width: 340));
+            EndScores.Add(Text(scene, EndPanel, $"EndScore{i + 1}", "", new Vector2(0.5f, 0.5f), new Vector2(110, y), 32, TextAlign.Centre, width: 160));
         }
 
         var continueObject = scene.CreateObject("Continue", EndPanel.transform);
@@ -94,7 +96,7 @@ public sealed class MatchScreens
             ControlName = "continue",
             Caption = "Continue",
             Background = new Rgba(0x2E, 0x9E, 0x5B),
-            Rect = UiRect.At(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(280, 72)),
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -234), new Vector2(280, 72)),
         });
         // On the button's own object, so it is drawn over the card like the button.
         EndKeys = continueObject.AddComponent(new Label
@@ -103,7 +105,7 @@ public sealed class MatchScreens
             FontSize = 22,
             Color = Ink,
             Align = TextAlign.Centre,
-            Rect = new UiRect(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(400, 22 * 1.3f)),
+            Rect = new UiRect(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -324), new Vector2(400, 22 * 1.3f)),
         });
         // Only the continue control leaves the end board, so the panel starts hidden.
         EndPanel.SetActive(false);

@@ -17,6 +17,9 @@ public sealed class GamePreferences
     public const string EffectsVolumeKey = "effectsVolume";
     public const string FullscreenKey = "fullscreen";
     public const string MsaaKey = "msaa";
+
+    /// <summary>Whether the window was last drawn in software: multisampling then stays off unless the player turns it on.</summary>
+    public const string SoftwareRendererKey = "softwareRenderer";
     public const string PerfOverlayKey = "perfOverlay";
     public const string FrameRateCapKey = "frameRateCap";
     public const string UiScaleKey = "uiScale";
@@ -34,6 +37,8 @@ public sealed class GamePreferences
     private float _effectsVolume;
     private bool _fullscreen;
     private bool _msaa;
+    private bool _msaaChosen;
+    private bool? _softwareRenderer;
     private bool _perfOverlay;
     private FrameRateCap _frameRateCap;
     private float _uiScale;
@@ -45,7 +50,9 @@ public sealed class GamePreferences
         _musicVolume = Read(MusicVolumeKey, 0.6f, TryVolume, log);
         _effectsVolume = Read(EffectsVolumeKey, 1f, TryVolume, log);
         _fullscreen = Read(FullscreenKey, false, TryFlag, log);
+        _msaaChosen = _store.Get(MsaaKey) != null;
         _msaa = Read(MsaaKey, true, TryFlag, log);
+        _softwareRenderer = _store.Get(SoftwareRendererKey) == null ? null : Read(SoftwareRendererKey, false, TryFlag, log);
         _perfOverlay = Read(PerfOverlayKey, false, TryFlag, log);
         _frameRateCap = Read(FrameRateCapKey, FrameRateCap.Display, TryCap, log);
         _uiScale = Read(UiScaleKey, 1f, TryUiScale, log);
@@ -65,7 +72,31 @@ public sealed class GamePreferences
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, FullscreenKey, Format(value)); }
 
     /// <summary>Multisampling: the window takes it only when it is made, so a change applies at the next start.</summary>
-    public bool Msaa { get => _msaa; set => Set(ref _msaa, value, MsaaKey, Format(value)); }
+    /// <summary>Multisampling as the player chose it; until they do, on unless the window was last drawn in software.</summary>
+    public bool Msaa
+    {
+        get => _msaaChosen ? _msaa : _softwareRenderer != true;
+        set
+        {
+            _msaaChosen = true;
+            Set(ref _msaa, value, MsaaKey, Format(value));
+        }
+    }
+
+    /// <summary>Whether the player has chosen multisampling (otherwise the renderer decides).</summary>
+    public bool MsaaChosen => _msaaChosen;
+
+    /// <summary>Whether the window was last drawn in software; null before the first window.</summary>
+    public bool? SoftwareRenderer
+    {
+        get => _softwareRenderer;
+        set
+        {
+            _softwareRenderer = value;
+            if (value is { } software)
+                _store.Set(SoftwareRendererKey, Format(software));
+        }
+    }
 
     public bool PerfOverlay { get => _perfOverlay; set => Set(ref _perfOverlay, value, PerfOverlayKey, Format(value)); }
 

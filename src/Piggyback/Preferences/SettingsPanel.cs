@@ -181,6 +181,12 @@ public sealed class SettingsPanel : Component
         }
     }
 
+    /// <summary>Says when a change applies, and why multisampling is off where the player has not turned it on.</summary>
+    internal static string MsaaNote(GamePreferences preferences) =>
+        preferences is { MsaaChosen: false, SoftwareRenderer: true }
+            ? "off: drawn in software here; applies at the next start"
+            : "applies at the next start";
+
     // Shows the preferences as they stand: F11 may have changed fullscreen since the last time.
     private void Refresh()
     {
@@ -217,7 +223,7 @@ public sealed class SettingsPanel : Component
         {
             AddText(scene, box, caption, caption, new Vector2(-290, RowY()), 22, TextAlign.Left, 300, pivotLeft: true);
             if (note != null)
-                AddText(scene, box, caption + "Note", note, new Vector2(-290, RowY() - 17), 14, TextAlign.Left, 300, pivotLeft: true);
+                AddText(scene, box, caption + "Note", note, new Vector2(-110, RowY()), 20, TextAlign.Left, 280, pivotLeft: true);
             control.Modal = true;
             control.Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(150, RowY()), new Vector2(260, 30));
             scene.CreateObject(caption + "Control", box.transform).AddComponent(control);
@@ -230,7 +236,7 @@ public sealed class SettingsPanel : Component
         _music = Add("Music volume", new Slider());
         _effects = Add("Effects volume", new Slider());
         _fullscreen = Add("Fullscreen", new Toggle { ControlName = "fullscreen" });
-        _msaa = Add("Multisampling", new Toggle { ControlName = "msaa" }, "applies at the next start");
+        _msaa = Add("Multisampling", new Toggle { ControlName = "msaa" }, MsaaNote(_preferences));
         _frameRateCap = Add("Frame-rate cap", new Choice { ControlName = "frameRateCap", Options = CapNames });
         _uiScale = Add("Interface scale", new Choice { ControlName = "uiScale", Options = ["75%", "100%", "125%", "150%"] });
         _perfOverlay = Add("Performance overlay (F3)", new Toggle { ControlName = "perfOverlay" });

@@ -32,6 +32,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     private readonly FallenTowers _fallen;
     private readonly IMatchEffect[] _effects;
     private readonly RivalMarkers? _markers;
+    private readonly TagSpacing? _tagSpacing;
     private long _updatedFrame = -1;
 
     /// <param name="scene">The game's scene.</param>
@@ -45,6 +46,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     {
         _scene = scene;
         _markers = ui == null ? null : new RivalMarkers(screens, ui);
+        _tagSpacing = ui == null ? null : new TagSpacing(ui);
         _pops = new PickupPops(_looks);
         _fallen = new FallenTowers(_looks);
         var match = scene.Published<LoadingPanel>()!;
@@ -97,6 +99,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
         foreach (var effect in _effects)
             effect.AddTo(Overlay);
         _markers?.AddTo(Overlay.Markers, match, _scene.MainCamera);
+        _tagSpacing?.Apply(Overlay.Texts, _scene.MainCamera);
     }
 
     public void Paint(FigureRenderer figure, ref FigureDraw draw)

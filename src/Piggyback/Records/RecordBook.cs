@@ -118,11 +118,14 @@ public sealed class RecordBook : IAfterFrameReader
         Current = new PersonalRecords(
             Math.Max(Current.BestScore, score),
             Math.Max(Current.BestTower, _tallestTower),
-            Current.MatchesPlayed + 1,
-            Current.Wins + (won ? 1 : 0));
+            CountOneMore(Current.MatchesPlayed),
+            won ? CountOneMore(Current.Wins) : Current.Wins);
         _store?.Save(Current);
         ShowBestScore();
     }
+
+    /// <summary>A count stops at its largest value rather than turn negative.</summary>
+    private static int CountOneMore(int count) => count == int.MaxValue ? count : count + 1;
 
     private void ShowBestScore() =>
         _bestScore.text = Current.MatchesPlayed > 0 ? string.Create(CultureInfo.InvariantCulture, $"Best score: {Current.BestScore}") : "";

@@ -18,9 +18,9 @@ public static class RemindersCommand
         {
             try
             {
-                List(scheduler, output);
+                var read = List(scheduler, output);
                 output.Flush();
-                return 0;
+                return read ? 0 : 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -32,13 +32,17 @@ public static class RemindersCommand
         return Deliver(scheduler, NotifySend.Find(Environment.GetEnvironmentVariable("PATH")), output, errors);
     }
 
-    internal static void List(DesktopNotificationScheduler scheduler, TextWriter output)
+    /// <summary>Prints the pending reminders; false, printing nothing, when the store cannot be read (the scheduler logs why).</summary>
+    internal static bool List(DesktopNotificationScheduler scheduler, TextWriter output)
     {
-        var pending = scheduler.Pending();
+        var pending = scheduler.PendingIfReadable();
+        if (pending == null)
+            return false;
         if (pending.Count == 0)
             output.WriteLine("no reminders pending");
         foreach (var entry in pending)
             output.WriteLine(Describe(entry.Notification));
+        return true;
     }
 
     /// <summary>

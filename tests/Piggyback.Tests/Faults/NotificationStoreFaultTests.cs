@@ -65,8 +65,10 @@ public sealed class NotificationStoreFaultTests : IDisposable
         _time.UtcNow = Launch.AddDays(40);
         Assert.Empty(scheduler.TakeDue());
         using var output = new StringWriter();
-        RemindersCommand.List(scheduler, output);
-        Assert.Equal("no reminders pending\n", output.ToString());
+        // A folder stands where the store is: it cannot be read. Under a file no store can be: there is none.
+        var folderInPlace = fault == "a folder in the file's place";
+        Assert.Equal(!folderInPlace, RemindersCommand.List(scheduler, output));
+        Assert.Equal(folderInPlace ? "" : "no reminders pending\n", output.ToString());
         Assert.Equal("mine", File.ReadAllText(fault == "a folder in the file's place" ? Path.Combine(path, "keep.txt") : _folder.File("data")));
         // Beside a folder in its place, the store's lock file is all there is.
         Assert.Single(Directory.GetFileSystemEntries(_folder.Path), entry => !entry.EndsWith(".lock", StringComparison.Ordinal));

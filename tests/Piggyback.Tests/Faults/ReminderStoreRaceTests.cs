@@ -99,16 +99,16 @@ public sealed class ReminderStoreRaceTests : IDisposable
 
     // Once the game and "reminders list" froze for ever, with no message.
     [Fact]
-    public void A_pipe_in_the_file_place_costs_one_line_and_leaves_no_reminders()
+    public void A_pipe_in_the_file_place_costs_one_line_and_is_listed_as_unreadable()
     {
         SpecialFiles.MakePipe(FilePath);
 
         var scheduler = StartGame(Scheduler());
         using var output = new StringWriter();
-        RemindersCommand.List(scheduler, output);
+        Assert.False(RemindersCommand.List(scheduler, output));
 
         Assert.Equal($"could not read notifications from {FilePath}: {FilePath} is not a regular file (a pipe, device or socket); leaving it alone", Assert.Single(_log.Lines));
-        Assert.Equal("no reminders pending\n", output.ToString());
+        Assert.Equal("", output.ToString());
         Assert.True(SpecialFiles.IsPipe(FilePath));
     }
 

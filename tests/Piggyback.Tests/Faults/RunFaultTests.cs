@@ -86,6 +86,26 @@ public sealed class RunFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_start_clears_the_temporary_files_that_killed_saves_left_and_nothing_else()
+    {
+        var folders = DataFolders.Under(GameRunner.ApplicationName, Data);
+        Directory.CreateDirectory(folders.ScreenshotFolder);
+        string[] stale = [Path.Combine(Data, ".settings.json.0A1B2C3D4E5F.tmp"), Path.Combine(folders.ScreenshotFolder, ".shot.png.00AA11BB22CC.tmp")];
+        string[] kept = [Path.Combine(Data, ".notes.tmp"), Path.Combine(Data, "stats.json.0A1B2C3D4E5F.tmp")];
+        foreach (var file in stale.Concat(kept))
+        {
+            File.WriteAllText(file, "");
+            File.SetLastWriteTimeUtc(file, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--frames", "2", "--data-dir", Data])));
+
+        Assert.All(stale, file => Assert.False(File.Exists(file), file));
+        Assert.All(kept, file => Assert.True(File.Exists(file), file));
+        Assert.Contains("removed 2 temporary files left by saves that did not finish", File.ReadAllText(folders.LogFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_snapshot_is_written_through_a_link_to_its_target()
     {
         var path = _folder.File("state.json");

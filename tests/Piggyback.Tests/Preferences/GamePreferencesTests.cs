@@ -1,3 +1,4 @@
+using Piggyback.App;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
@@ -25,6 +26,46 @@ public sealed class GamePreferencesTests : IDisposable
         Assert.Equal(1f, preferences.UiScale);
         Assert.Null(preferences.WindowPosition);
         Assert.Null(preferences.WindowSize);
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>Multisampling kept (or not) and the renderer the window last found: what the toggle shows, whether the window may drop it, and the note beside it.</summary>
+    [Theory]
+    [InlineData(null, null, true, false, "applies at the next start")]
+    [InlineData(null, "false", true, false, "applies at the next start")]
+    [InlineData(null, "true", false, false, "off: drawn in software here; applies at the next start")]
+    [InlineData("true", "true", true, true, "applies at the next start")]
+    [InlineData("false", "false", false, true, "applies at the next start")]
+    [InlineData("false", "true", false, true, "applies at the next start")]
+    public void Multisampling_is_off_by_default_where_the_window_was_drawn_in_software_until_the_player_chooses(string? msaa, string? software, bool shown, bool chosen, string note)
+    {
+        var log = new MemoryLog();
+        var store = new SettingsStore(FilePath, log);
+        if (msaa != null)
+            store.Set(GamePreferences.MsaaKey, msaa);
+        if (software != null)
+            store.Set(GamePreferences.SoftwareRendererKey, software);
+
+        var preferences = new GamePreferences(store, log);
+
+        Assert.Equal((shown, chosen), (preferences.Msaa, preferences.MsaaChosen));
+        Assert.Equal(note, SettingsPanel.MsaaNote(preferences));
+        var window = WindowPreferences.Opening(preferences, new GameOptions());
+        Assert.Equal((shown, !chosen), (window.Msaa, window.MsaaOffOnSoftware));
+    }
+
+    [Fact]
+    public void Turning_multisampling_on_over_a_software_renderer_is_kept_and_wins_at_the_next_start()
+    {
+        var log = new MemoryLog();
+        var preferences = new GamePreferences(new SettingsStore(FilePath, log), log) { SoftwareRenderer = true };
+        Assert.False(preferences.Msaa);
+
+        preferences.Msaa = true;
+        Assert.True(preferences.Save());
+        var reread = new GamePreferences(new SettingsStore(FilePath, log), log);
+
+        Assert.Equal((true, true, true), (reread.Msaa, reread.MsaaChosen, reread.SoftwareRenderer));
         Assert.Empty(log.Lines);
     }
 

@@ -125,7 +125,7 @@ public sealed class RecordBookTests : IDisposable
     [InlineData("not json")]
     [InlineData("[1]")]
     [InlineData("""{"bestScore":"5"}""")]
-    [InlineData("""{"wins":-2}""")]
+    [InlineData("""{"wins":true}""")]
     [InlineData("""{"matchesPlayed":1.5}""")]
     public void An_unreadable_records_file_is_kept_aside_and_the_records_start_afresh(string content)
     {
@@ -138,6 +138,58 @@ public sealed class RecordBookTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(Folders.DataFolder, "stats.json.corrupt-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(_log.Lines, line => line.StartsWith($"records file {RecordsFile.In(Folders)} is not valid", StringComparison.Ordinal));
+    }
+
+    // Once a reason to throw every record away: the whole file went aside for one number.
+    [Theory]
+    [InlineData("""{"wins":-2}""", "\"wins\"", 0, 0)]
+    [InlineData("""{"matchesPlayed":2147483648}""", "\"matchesPlayed\"", 0, int.MaxValue)]
+    [InlineData("""{"matchesPlayed":1e400,"wins":-1e400}""", "\"matchesPlayed\", \"wins\"", 0, int.MaxValue)]
+    [InlineData("""{"bestScore":99999999999999999999999,"matchesPlayed":3}""", "\"bestScore\"", int.MaxValue, 3)]
+    public void A_count_out_of_range_is_taken_at_its_end_with_one_line_and_the_file_stays(string content, string named, int bestScore, int matchesPlayed)
+    {
+        Directory.CreateDirectory(Folders.DataFolder);
+        File.WriteAllText(RecordsFile.In(Folders), content);
+
+        var records = new RecordsFile(RecordsFile.In(Folders), _log).Load();
+
+        Assert.Equal((bestScore, matchesPlayed), (records.BestScore, records.MatchesPlayed));
+        Assert.Empty(Directory.GetFiles(Folders.DataFolder, "stats.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(RecordsFile.In(Folders)));
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal($"records file {RecordsFile.In(Folders)}: {named} out of range, taken as the nearest count from 0 to 2147483647", line);
+    }
+
+    [Fact]
+    public void Counts_at_their_largest_stay_there_after_a_match_won_or_lost()
+    {
+        Directory.CreateDirectory(Folders.DataFolder);
+        File.WriteAllText(RecordsFile.In(Folders), """{"bestScore":0,"bestTower":0,"matchesPlayed":2147483647,"wins":2147483647}""");
+
+        Play(Start(InputScript.Parse(OneMatch)), MatchFrames);
+
+        var saved = new RecordsFile(RecordsFile.In(Folders), _log).Load();
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.MatchesPlayed, saved.Wins));
+        Assert.Empty(Directory.GetFiles(Folders.DataFolder, "stats.json.corrupt-*"));
+    }
+
+    // A dotfiles set-up: the link stays, and what it pointed at is what is kept aside.
+    [Fact]
+    public void A_linked_records_file_that_cannot_be_read_keeps_its_link_and_its_target_goes_aside()
+    {
+        Directory.CreateDirectory(Folders.DataFolder);
+        var dotfiles = Directory.CreateDirectory(_folder.File("dotfiles")).FullName;
+        var target = Path.Combine(dotfiles, "stats.json");
+        File.WriteAllText(target, "not json");
+        File.CreateSymbolicLink(RecordsFile.In(Folders), target);
+        var file = new RecordsFile(RecordsFile.In(Folders), _log);
+
+        Assert.Equal(default, file.Load());
+        file.Save(new PersonalRecords(4, 3, 1, 0));
+
+        Assert.Equal(target, new FileInfo(RecordsFile.In(Folders)).LinkTarget);
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(Directory.GetFiles(dotfiles, "stats.json.corrupt-*"))));
+        Assert.Equal(4, new RecordsFile(target, _log).Load().BestScore);
     }
 
     private DataFolders Folders => DataFolders.Under(GameRunner.ApplicationName, _folder.Path);

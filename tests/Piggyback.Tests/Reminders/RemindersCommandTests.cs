@@ -1,5 +1,7 @@
 using System.Runtime.Versioning;
+using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
+using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Reminders;
 using Piggyback.Tests.Platform;
@@ -41,6 +43,27 @@ public sealed class RemindersCommandTests : IDisposable
         Assert.Equal(
             "2025-06-01 14:00:00 +02:00  Due \"now\"; $(touch pwned) `id`  -v --help\n2025-06-02 14:00:00 +02:00  Tomorrow  later\n",
             _output.ToString());
+    }
+
+    // Once "no reminders pending" with exit code 0, whatever stood in the store's place.
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("pipe", "could not read notifications from")]
+    [InlineData("newer", "leaving it as it is")]
+    public void List_on_a_store_it_cannot_read_says_so_and_exits_1(string what, string says)
+    {
+        var folders = DataFolders.Under("piggyback", _folder.File("data"));
+        var store = DesktopNotificationScheduler.FileIn(folders);
+        Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+        if (what == "newer")
+            File.WriteAllText(store, $$"""{"{{FileFormat.VersionMember}}":999}""");
+        else
+            SpecialFiles.Plant(store, what);
+
+        Assert.Equal(1, RemindersCommand.Run("list", folders, _output, _errors));
+
+        Assert.Equal("", _output.ToString());
+        Assert.Contains(says, _errors.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

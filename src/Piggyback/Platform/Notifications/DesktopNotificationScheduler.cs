@@ -49,8 +49,11 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         return stored ? id : 0;
     }
 
-    /// <summary>The notifications waiting for their fire time, earliest first.</summary>
-    public IReadOnlyList<ScheduledNotification> Pending() => ByFireTime(Read()?.Pending ?? []);
+    /// <summary>The notifications waiting for their fire time, earliest first; none when the file cannot be read (logged).</summary>
+    public IReadOnlyList<ScheduledNotification> Pending() => PendingIfReadable() ?? [];
+
+    /// <summary>As <see cref="Pending"/>, but null when the file cannot be read, so that "none" is never said for "unknown".</summary>
+    public IReadOnlyList<ScheduledNotification>? PendingIfReadable() => Read()?.Pending is { } pending ? ByFireTime(pending) : null;
 
     /// <summary>
     /// Hands each pending notification whose fire time has come to <paramref name="show"/>,

@@ -125,8 +125,12 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         json.WriteNumber(Keys[3], records.Wins);
     }
 
-    /// <summary>Reads an object of the four numbers (each missing one is 0); anything else throws <see cref="JsonException"/>.</summary>
-    public static PersonalRecords Parse(JsonElement root)
+    /// <summary>
+    /// Reads an object of the four numbers (each missing one is 0); anything else throws
+    /// <see cref="JsonException"/>. Given <paramref name="clamped"/>, a number below 0 or beyond the
+    /// largest count is put at that end instead and its name added to the list.
+    /// </summary>
+    public static PersonalRecords Parse(JsonElement root, List<string>? clamped = null)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new JsonException("the records are not a JSON object");
@@ -135,19 +139,35 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         {
             if (!root.TryGetProperty(Keys[i], out var value))
                 continue;
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out values[i]) || values[i] < 0)
+            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out values[i]) && values[i] >= 0)
+                continue;
+            if (clamped == null || value.ValueKind != JsonValueKind.Number || OutOfRangeEnd(value) is not { } end)
                 throw new JsonException($"\"{Keys[i]}\" is not a whole number from 0");
+            values[i] = end;
+            clamped.Add(Keys[i]);
         }
 
         return new PersonalRecords(values[0], values[1], values[2], values[3]);
     }
 
-    private static (PersonalRecords Records, DailyResults Daily) Parse(byte[] bytes)
+    /// <summary>The end of the range a number lies beyond (0 or the largest count); null for one within it that is no whole number.</summary>
+    private static int? OutOfRangeEnd(JsonElement number)
+    {
+        // A number too large even for a double has no value to compare: its sign says which end.
+        if (!number.TryGetDouble(out var value))
+            return number.GetRawText().StartsWith('-') ? 0 : int.MaxValue;
+        return value < 0 ? 0 : value > int.MaxValue ? int.MaxValue : null;
+    }
+
+    private (PersonalRecords Records, DailyResults Daily) Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
         FileFormat.ReadVersion(root, FormatVersion);
-        var records = Parse(root);
+        var clamped = new List<string>();
+        var records = Parse(root, clamped);
+        if (clamped.Count > 0)
+            log.Write($"records file {path}: {string.Join(", ", clamped.Select(key => $"\"{key}\""))} out of range, taken as the nearest count from 0 to {int.MaxValue}");
         return (records, root.TryGetProperty("daily", out var daily) ? DailyResults.Parse(daily) : DailyResults.None);
     }
 

@@ -104,4 +104,57 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(Target));
         Assert.Equal([Target], Directory.GetFileSystemEntries(_folder.Path));
     }
+
+    // A save killed half-way leaves its temporary file; only those of this helper's making, and old, are cleared.
+    [Theory]
+    [InlineData(".settings.json.0A1B2C3D4E5F.tmp", "file", true)]
+    [InlineData(".stats.json.FFFFFFFFFFFF.tmp", "file", true)]
+    [InlineData(".settings.json.0A1B2C3D4E5F.tmp", "fresh file", false)]
+    [InlineData(".settings.json.0A1B2C3D4E5F.tmp", "link", false)]
+    [InlineData(".settings.json.0A1B2C3D4E5F.tmp", "folder", false)]
+    [InlineData(".settings.json.0a1b2c3d4e5f.tmp", "file", false)]
+    [InlineData(".settings.json.0A1B2C3D4E5.tmp", "file", false)]
+    [InlineData("settings.json.0A1B2C3D4E5F.tmp", "file", false)]
+    [InlineData(".settings.json0A1B2C3D4E5F.tmp", "file", false)]
+    [InlineData(".my-notes.tmp", "file", false)]
+    [InlineData(".0A1B2C3D4E5F.tmp", "file", false)]
+    public void Only_this_helpers_own_stale_temporary_files_are_removed(string name, string what, bool removed)
+    {
+        var path = _folder.File(name);
+        var now = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        switch (what)
+        {
+            case "link":
+                File.WriteAllText(_folder.File("kept.json"), "mine");
+                File.CreateSymbolicLink(path, _folder.File("kept.json"));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.WriteAllText(path, "half a save");
+                break;
+        }
+
+        if (what != "fresh file")
+            File.SetLastWriteTimeUtc(path, now.AddMinutes(-5));
+        else
+            File.SetLastWriteTimeUtc(path, now.AddSeconds(-10));
+
+        Assert.Equal(removed ? 1 : 0, AtomicFile.RemoveStaleTemporaries(_folder.Path, now.AddMinutes(-1)));
+
+        Assert.Equal(!removed, Path.Exists(path));
+        if (what == "link")
+            Assert.Equal("mine", File.ReadAllText(_folder.File("kept.json")));
+    }
+
+    [Fact]
+    public void A_temporary_file_is_named_by_the_pattern_its_clearing_looks_for()
+    {
+        using (var replacement = AtomicFile.Begin(Target))
+        {
+            var temporary = Assert.Single(Directory.GetFiles(_folder.Path, ".*"));
+            Assert.True(AtomicFile.IsTemporaryName(Path.GetFileName(temporary)), temporary);
+        }
+    }
 }
