@@ -76,6 +76,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput
 
     public void SetLoopVolume(float volume) => Raylib.SetAudioStreamVolume(_stream, volume);
 
+    public void PauseLoop(bool paused)
+    {
+        if (paused)
+            Raylib.PauseAudioStream(_stream);
+        else
+            Raylib.ResumeAudioStream(_stream);
+    }
+
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(volume);
 
     public void Update() => Feed();

@@ -18,6 +18,9 @@ public interface IAudioOutput : IDisposable
 
     void SetLoopVolume(float volume);
 
+    /// <summary>Holds the music where it is (<paramref name="paused"/>) or lets it go on from there.</summary>
+    void PauseLoop(bool paused);
+
     /// <summary>Scales everything: sounds and music.</summary>
     void SetMasterVolume(float volume);
 

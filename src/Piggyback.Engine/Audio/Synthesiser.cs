@@ -66,12 +66,15 @@ public sealed class Synthesiser
         }
     }
 
-    /// <summary>The mix, clipped softly to full scale, as 16-bit samples.</summary>
-    public SampleBuffer ToBuffer(string name)
+    /// <summary>
+    /// The mix, made <paramref name="gain"/> times louder and clipped softly to full scale, as
+    /// 16-bit samples: a gain above 1 squeezes the loudest moments rather than cutting them off.
+    /// </summary>
+    public SampleBuffer ToBuffer(string name, double gain = 1)
     {
         var samples = new short[_mix.Length];
         for (var i = 0; i < samples.Length; i++)
-            samples[i] = (short)Math.Round(Math.Tanh(_mix[i]) * short.MaxValue);
+            samples[i] = (short)Math.Round(Math.Tanh(_mix[i] * gain) * short.MaxValue);
         return new SampleBuffer(name, samples, SampleRate);
     }
 

@@ -13,16 +13,22 @@ public sealed class GameSounds
 
     private const int C4 = -9;
 
+    // Levels before the soft limit: the effects stand well over the music at their peaks, the two
+    // together near −16 LUFS over a match at the default volumes.
+    private const double EffectsGain = 2.7;
+    private const double MusicGain = 3.0;
+
     private GameSounds()
     {
         for (var step = 0; step < PickupSteps; step++)
             Pickups.Add(Pickup(step));
         Hit = Thump();
         Lost = Crash();
-        Tick = Blip("tick", 0.05, Synthesiser.Note(15), 0.45);
+        // High, bright and a little longer than the music's notes, so the last seconds cut through it.
+        Tick = Blip("tick", 0.09, Synthesiser.Note(22), 0.5, Waveform.Square);
         End = Jingle("end", [C4 + 12, C4 + 16, C4 + 19, C4 + 14, C4 + 12], Waveform.Triangle);
         EndFirst = Jingle("endFirst", [C4 + 12, C4 + 16, C4 + 19, C4 + 24, C4 + 28, C4 + 31], Waveform.Square);
-        Click = Blip("click", 0.025, Synthesiser.Note(27), 0.3);
+        Click = Blip("click", 0.025, Synthesiser.Note(27), 0.3, Waveform.Sine);
         StartMusic = Loop("startMusic", beatsPerMinute: 100, lead: Waveform.Sine, busy: false);
         MatchMusic = Loop("matchMusic", beatsPerMinute: 140, lead: Waveform.Square, busy: true);
     }
@@ -62,7 +68,7 @@ public sealed class GameSounds
         var note = Synthesiser.Note(7 + (2 * step));
         synth.Tone(0, 0.12, note, note * 1.5, Waveform.Square, 0.22, decay: 5);
         synth.Tone(0, 0.12, note * 2, note * 3, Waveform.Sine, 0.18, decay: 6);
-        return synth.ToBuffer($"pickup{step}");
+        return synth.ToBuffer($"pickup{step}", EffectsGain);
     }
 
     private static SampleBuffer Thump()
@@ -70,7 +76,7 @@ public sealed class GameSounds
         var synth = new Synthesiser(0.25);
         synth.Tone(0, 0.25, 150, 45, Waveform.Sine, 0.9, attack: 0.002, decay: 5);
         synth.Noise(0, 0.05, 2500, 0.5, seed: 7);
-        return synth.ToBuffer("hit");
+        return synth.ToBuffer("hit", EffectsGain);
     }
 
     private static SampleBuffer Crash()
@@ -79,14 +85,14 @@ public sealed class GameSounds
         synth.Noise(0, 0.9, 3500, 0.9, seed: 11, decay: 5);
         synth.Noise(0, 0.4, 600, 0.8, seed: 12, decay: 4);
         synth.Tone(0.02, 0.6, 220, 55, Waveform.Saw, 0.35, decay: 4);
-        return synth.ToBuffer("lost");
+        return synth.ToBuffer("lost", EffectsGain);
     }
 
-    private static SampleBuffer Blip(string name, double length, double hz, double amplitude)
+    private static SampleBuffer Blip(string name, double length, double hz, double amplitude, Waveform waveform)
     {
         var synth = new Synthesiser(length);
-        synth.Tone(0, length, hz, hz, Waveform.Sine, amplitude, attack: 0.001, decay: 7);
-        return synth.ToBuffer(name);
+        synth.Tone(0, length, hz, hz, waveform, amplitude, attack: 0.001, decay: 7);
+        return synth.ToBuffer(name, EffectsGain);
     }
 
     private static SampleBuffer Jingle(string name, int[] notes, Waveform waveform)
@@ -101,7 +107,7 @@ public sealed class GameSounds
             synth.Tone(i * NoteLength, last ? 0.6 : NoteLength * 1.6, hz * 2, hz * 2, Waveform.Sine, 0.1, decay: 6);
         }
 
-        return synth.ToBuffer(name);
+        return synth.ToBuffer(name, EffectsGain);
     }
 
     /// <summary>
@@ -134,6 +140,6 @@ public sealed class GameSounds
             }
         }
 
-        return synth.ToBuffer(name);
+        return synth.ToBuffer(name, MusicGain);
     }
 }

@@ -22,6 +22,14 @@ public sealed class SoundDirector : IAfterFrameReader
     /// <summary>The music's share of its volume while an ad is on screen.</summary>
     public const float DuckedMusic = 0.25f;
 
+    /// <summary>The music's share of its volume under an effect: 6 dB down, so the effect stands out.</summary>
+    public const float DuckedUnderEffect = 0.5f;
+
+    /// <summary>How long, in real seconds, the music stays down after an effect starts, before it comes back over <see cref="DuckRelease"/>.</summary>
+    public const double DuckHold = 0.2;
+
+    public const double DuckRelease = 0.15;
+
     private readonly Scene _scene;
     private readonly LoadingPanel _match;
     private readonly GamePreferences _preferences;
@@ -45,6 +53,8 @@ public sealed class SoundDirector : IAfterFrameReader
     private int _clicks;
     private float _appliedMaster = -1;
     private float _appliedMusic = -1;
+    private bool _loopPaused;
+    private double _duckedUntil = double.NegativeInfinity;
 
     /// <param name="scene">The game's scene: its time, input and log.</param>
     /// <param name="match">The match controller, for the time left, the user's runner and the phase (the music ducks under an ad).</param>
@@ -97,6 +107,7 @@ public sealed class SoundDirector : IAfterFrameReader
         }
 
         PlayMusic(frame);
+        ApplyMusic();
         _output?.Update();
     }
 
@@ -183,9 +194,21 @@ public sealed class SoundDirector : IAfterFrameReader
         if (_output == null)
             return;
         var master = IsMuted ? 0f : _preferences.MasterVolume;
-        var music = _preferences.MusicVolume * (_match.Phase == MatchPhase.Ad ? DuckedMusic : 1f);
         if (master != _appliedMaster)
             _output.SetMasterVolume(_appliedMaster = master);
+    }
+
+    /// <summary>The music holds still under the pause panel, ducks under an ad and dips under each effect.</summary>
+    private void ApplyMusic()
+    {
+        if (_output == null)
+            return;
+        var paused = _match.PhaseUnderAd == MatchPhase.Paused;
+        if (paused != _loopPaused)
+            _output.PauseLoop(_loopPaused = paused);
+        var sinceDuck = _scene.Time.RealSeconds - _duckedUntil;
+        var underEffect = sinceDuck >= DuckRelease ? 1f : DuckedUnderEffect + ((1f - DuckedUnderEffect) * (float)Math.Max(0, sinceDuck / DuckRelease));
+        var music = _preferences.MusicVolume * (_match.Phase == MatchPhase.Ad ? DuckedMusic : 1f) * underEffect;
         if (music != _appliedMusic)
             _output.SetLoopVolume(_appliedMusic = music);
     }
@@ -193,6 +216,8 @@ public sealed class SoundDirector : IAfterFrameReader
     private void Cue(long frame, SoundCue cue, SoundId sound)
     {
         _audioLog?.Write(frame, cue);
+        if (cue != SoundCue.Click)
+            _duckedUntil = _scene.Time.RealSeconds + DuckHold;
         if (_sounds != null)
             _output?.Play(sound, _preferences.EffectsVolume);
     }

@@ -15,22 +15,22 @@ public sealed class GameSoundsTests
     /// </summary>
     public static TheoryData<string, string> Hashes => new()
     {
-        { "pickup0", "8a7b64871bf00d439612470bacf723f4d7b99026586d0ab0f389ad741e036dab" },
-        { "pickup1", "df343eada0e2da563d108d6c0aa567b73ca47e8181fe85a1802b5077343fc180" },
-        { "pickup2", "c6da25e7401a23c02784ffa5113e00cdae2bd37cb800152c2744b99402e37c02" },
-        { "pickup3", "3acb28c79271e639ec8dc7706116c7d02408cc1b6708190a1137a9ba84af45f9" },
-        { "pickup4", "b63d655bb36c82e8314a884f74f00c736c491b0cd20b894910fcfe920de8b842" },
-        { "pickup5", "6ee510eadd638070fd1e1910ee0e05d6349347438b76b437f40793901dc6c3e2" },
-        { "pickup6", "3f712df34377264257c3cf8376c3e6ea62ed3d4318ace2578ff4266fd0befd8a" },
-        { "pickup7", "fa00919b23ba2e56ddf9b63e1b1660e606dd0ba7b1300fa91ebf482d379a7d48" },
-        { "hit", "366a1fed9ff623aa90fee384bdc50987d0f9dd2a628adccc1e913008b9840494" },
-        { "lost", "494f70e3277e5adcafb8281e9ca5d70870b46df3d2c6296e084d3abc92e45cec" },
-        { "tick", "20ed579ccb870005167987dd3826d02248bee299088a8a888de39415f3f929cb" },
-        { "end", "2fbac67b722458a497fc2a8cc0956f1610049eb75353330b05c751fae0741980" },
-        { "endFirst", "3e5aac84714958ab68870e3957cebde2c481cd400e3b73005f2e5e53ad0b8233" },
-        { "click", "d60667cfb18bff475906e5a0f70796ba9d99c7f15262f794ca38f2d4c80df264" },
-        { "startMusic", "7f9dc793703f85290985f859dfa6beed94d7928a11d80c3a6a86e9022e1dafd4" },
-        { "matchMusic", "29e602ebb8146163d23441db4345fc56aedb3a9ed40d09043bc3473039c9aae6" },
+        { "pickup0", "60d50e903f949bcb9d7ab47c691a01a147d5a61536cb06061a0dcf00a2036523" },
+        { "pickup1", "0b7f6f14e927e15af72a25cf94f5491ee894764aa84e80d45744239c69cab152" },
+        { "pickup2", "c6bdcc4ee7a5b9de3f3e629998f60c678facf8ec65dee0764718c53f1387d0fe" },
+        { "pickup3", "43c0beb1032af0e7636fdc7fa74935bd1da8ad4c5df7b2c950794eda9aa00836" },
+        { "pickup4", "f02830977a9fbc1ad2317cbbffe843b9d91fa321f62195fbeb0bd5690e6834c7" },
+        { "pickup5", "be599d5c87978a4b683f94581c5cfcdcb42f211c4c3161512d46e663691687fb" },
+        { "pickup6", "eb4f6765a2bc4d6865c6980d8ed535ef2a713bd55eb8a2a907373395cf9c9006" },
+        { "pickup7", "46448410218ebf56d70027acde5531d2be4a743c61b09848b50850ca8db763e2" },
+        { "hit", "cc6129fe3dbe6c6b5de84ca362392a94ea0045cb885a2437f0ba6e9e7603148c" },
+        { "lost", "3fcb94ad894851cc35b5f43dc40a86f87bb23f2442d3314e68b62297f1985a81" },
+        { "tick", "06d8da992a3c144b90971c718b1039aecf813a622bca5b7292e89eb81756be2f" },
+        { "end", "9e22660102a664f6dbf0cbe4669616919c6d4c801183b3004ef84bbba095a06e" },
+        { "endFirst", "0aa86e98d7947073f1f6cb1c2bd109aa72f4b3176933ff69a7bad7b07f07dd5a" },
+        { "click", "9d8610599f3967cc60b47a8d493bf22b959c9c567d994d8cc4e64ef1829903df" },
+        { "startMusic", "753dd1ce2470d313b10d08d77c25db689d345b67546f6d909cce5aa03b5bda6a" },
+        { "matchMusic", "aa33eb0ffcba4b70b8798bceaa2fbead15657469b058a0d60983d8dfcf0c1d82" },
     };
 
     [Fact]

@@ -15,6 +15,8 @@ internal sealed class RecordingAudioOutput : IAudioOutput
 
     public float MasterVolume { get; private set; } = 1;
 
+    public bool LoopPaused { get; private set; }
+
     public int Updates { get; private set; }
 
     public SoundId Load(SampleBuffer buffer)
@@ -28,6 +30,8 @@ internal sealed class RecordingAudioOutput : IAudioOutput
     public void PlayLoop(SampleBuffer loop) => Loops.Add(loop.Name);
 
     public void SetLoopVolume(float volume) => LoopVolume = volume;
+
+    public void PauseLoop(bool paused) => LoopPaused = paused;
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 

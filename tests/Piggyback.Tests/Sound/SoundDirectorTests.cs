@@ -92,6 +92,52 @@ public sealed class SoundDirectorTests
         Assert.Equal(0.5f, output.LoopVolume);
     }
 
+    [Fact]
+    public void Music_holds_still_under_the_pause_panel_and_dips_under_each_effect()
+    {
+        var input = new FrameInput();
+        var output = new RecordingAudioOutput();
+        using var game = new TestGame(input: input, audio: output);
+        game.Session.Preferences.MusicVolume = 0.5f;
+        Assert.True(game.RunUntil(() => game.Match.Phase == Piggyback.Match.MatchPhase.StartPanel));
+        game.Match.draggingStarted();
+        game.Run(1);
+
+        Press(game, input, Key.P);
+        Assert.True(game.Screens.PausePanel.activeSelf);
+        Assert.True(output.LoopPaused);
+        game.Run(30);
+        Assert.True(output.LoopPaused);
+        Press(game, input, Key.P);
+        Assert.False(output.LoopPaused);
+
+        // A pickup's cue, with the music 6 dB down under it.
+        game.Run(30);
+        Assert.Equal(0.5f, output.LoopVolume);
+        game.Match.Events.Publish(new Piggyback.Match.GameEvent(Piggyback.Match.GameEventKind.PedestrianJoined, game.Match.myPlayer));
+        game.Run(1);
+        Assert.Contains(output.Played, p => p.Sound.StartsWith("pickup", StringComparison.Ordinal));
+        Assert.Equal(0.5f * SoundDirector.DuckedUnderEffect, output.LoopVolume, 3);
+        var back = (int)Math.Ceiling((SoundDirector.DuckHold + SoundDirector.DuckRelease) * 60) + 1;
+        var volumes = new List<float>();
+        for (var i = 0; i < back; i++)
+        {
+            game.Run(1);
+            volumes.Add(output.LoopVolume);
+        }
+
+        Assert.True(volumes.SequenceEqual(volumes.Order()), "the music comes back without dipping again");
+        Assert.Equal(0.5f, volumes[^1]);
+    }
+
+    private static void Press(TestGame game, FrameInput input, Key key)
+    {
+        input.Next(s => s.KeyDown(key));
+        game.Run(1);
+        input.Next(s => s.KeyUp(key));
+        game.Run(1);
+    }
+
     private static void PressM(TestGame game, FrameInput input)
     {
         input.Next(s => s.KeyDown(Key.M));
