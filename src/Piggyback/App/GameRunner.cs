@@ -230,7 +230,7 @@ public static class GameRunner
         var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
         {
-            Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
+            Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{LogText.Excerpt(control.Name)}\"");
             return 2;
         }
 
