@@ -196,12 +196,12 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         try
         {
             var aside = AtomicFile.MoveAside(path, time ?? TimeProvider.System);
-            log.Write($"records file {path} is not valid ({reason}); kept it as {aside} and started the records afresh");
+            log.Write($"records file {path} is not valid ({LogText.Excerpt(reason)}); kept it as {aside} and started the records afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writable = false;
-            log.Write($"records file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); not saving records in this run");
+            log.Write($"records file {path} is not valid ({LogText.Excerpt(reason)}) and could not be moved aside ({e.Message}); not saving records in this run");
         }
     }
 }
