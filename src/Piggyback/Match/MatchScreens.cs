@@ -3,6 +3,7 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Names;
+using Piggyback.Platform.Ads;
 
 namespace Piggyback.Match;
 
@@ -50,8 +51,9 @@ public sealed class MatchScreens
             CharacterLimit = NameScript.MaxPlayerNameLength,
         });
         StartFocus.Add(NameField);
-        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 140), 40, TextAlign.Centre);
-        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 92), 20, TextAlign.Centre, width: 1200);
+        // Low enough to stay under the runner, which stands in the lower third, at every interface scale.
+        StartKeys = Text(scene, StartPanel, "Hint", StartKeysText, new Vector2(0.5f, 0f), new Vector2(0, 100), 40, TextAlign.Centre);
+        FirstHint = Text(scene, StartPanel, "FirstHint", FirstHintText, new Vector2(0.5f, 0f), new Vector2(0, 56), 20, TextAlign.Centre, width: 1200);
 
         GamePanel = scene.CreateObject("GamePanel");
         GamePanel.AddComponent(new Panel());
@@ -165,6 +167,9 @@ public sealed class MatchScreens
     public Label EndKeys { get; }
 
     public GameObject LoadingOverlay { get; }
+
+    /// <summary>Holds the game's input while an ad, the settings or another screen over the panels is open; set when the scene is composed.</summary>
+    public AdInputBlock InputBlock { get; internal set; } = null!;
 
     public Label LoadingText { get; }
 

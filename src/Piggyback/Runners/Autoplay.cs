@@ -44,8 +44,17 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
         _holdingForMatch = false;
         _checkedFrame = -1;
         _detourUntil = -1;
-        // Beneath an ad as without one: the ad blocks the game's input, not the hand on the pointer.
-        var phase = match.PhaseUnderAd;
+
+        // An ad takes the game's input: a press made under it would never start a drag, and one
+        // held on would keep the start panel waiting for good. Let go and wait for the ad to end.
+        if (match.Phase == MatchPhase.Ad)
+        {
+            if (state.PointerHeld)
+                state.ReleasePointer();
+            return;
+        }
+
+        var phase = match.Phase;
         if (state.PointerHeld)
         {
             if (phase == MatchPhase.StartPanel)

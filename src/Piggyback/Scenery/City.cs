@@ -68,6 +68,7 @@ public static class City
                 CityBlocks.Build(site, area);
         }
 
+        Facades.Build(site);
         StreetFurniture.Build(site);
         return root;
     }

@@ -39,6 +39,7 @@ public static class CityBlocks
         var colour = walls ?? CityPalette.Walls[Hash(name) % (uint)CityPalette.Walls.Length];
         var centre = footprint.Centre;
         var tall = height ?? HeightFor(footprint, name);
+        site.Buildings.Add((footprint, tall, colour));
         var building = CityParts.Box(site.Scene, site.Level, name, centre + new Vector3(0, tall / 2, 0), new Vector3(footprint.Width, tall, footprint.Depth), colour);
         var inset = Math.Min(0.6f, Math.Min(footprint.Width, footprint.Depth) / 4);
         CityParts.Box(site.Scene, building.transform, name + " Roof", centre + new Vector3(0, tall + 0.25f, 0),

@@ -37,7 +37,7 @@ public static class CityGround
         PaintChequer(ground, FountainPlaza, 4, SurfaceKind.PlazaTile, SurfaceKind.PlazaTileDark);
         PaintChequer(ground, Footprint.Around(Landmarks.Fountain.X, Landmarks.Fountain.Z, 12, 12), 2, SurfaceKind.PlazaTileDark, SurfaceKind.PlazaTile);
         PaintStripes(ground, MarketSquare, 2, SurfaceKind.MarketTile, SurfaceKind.MarketTileDark);
-        PaintChequer(ground, Downtown, 4, SurfaceKind.PlazaTile, SurfaceKind.PlazaTileDark);
+        PaintChequer(ground, Downtown, 4, SurfaceKind.DowntownTile, SurfaceKind.DowntownTileDark);
         StreetPlan.Paint(ground);
         return ground;
     }

@@ -1,3 +1,4 @@
+using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 
 namespace Piggyback.Scenery;
@@ -18,6 +19,9 @@ public sealed class CitySite(Scene scene, Node level, Node details)
     public Node Details { get; } = details;
 
     public SolidPlan Solids { get; } = new();
+
+    /// <summary>The buildings put up so far, with their heights and wall colours, for their façades.</summary>
+    public List<(Footprint Footprint, float Height, Rgba Walls)> Buildings { get; } = [];
 
     /// <summary>"<paramref name="kind"/> N", numbered from 1 per kind in the order of building.</summary>
     public string Next(string kind)

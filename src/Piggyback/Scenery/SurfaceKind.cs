@@ -19,4 +19,6 @@ public enum SurfaceKind : byte
     FlowerBedViolet,
     MarketTile,
     MarketTileDark,
+    DowntownTile,
+    DowntownTileDark,
 }

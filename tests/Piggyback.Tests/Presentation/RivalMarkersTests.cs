@@ -71,7 +71,7 @@ public sealed class RivalMarkersTests
         var far = Assert.Single(markers, m => m.Color == TeamColors.ForComputer(1));
         Assert.True(near.Radius > far.Radius * 1.3f, $"near {near.Radius}, far {far.Radius}");
 
-        game.Match.SetGameStartedForTests(false);
+        Assert.True(game.RunUntil(() => !game.Match.isGameStarted()));
         var idle = Present(game);
         Assert.Empty(idle.Overlay.Markers);
         Assert.All(idle.Overlay.Texts, t => Assert.Equal(Badge.None, t.Badge));
@@ -99,7 +99,9 @@ public sealed class RivalMarkersTests
         var game = new TestGame(seed: 2);
         game.Session.Loop.Ui.ScreenSize = new Vector2(width, height);
         game.Run(2);
-        game.Match.SetGameStartedForTests(true);
+        // A one-second match, started as a drag starts one: a test that wants it over runs it out.
+        game.Match.gameDurationDefault = 1;
+        game.Match.draggingStarted();
         return game;
     }
 

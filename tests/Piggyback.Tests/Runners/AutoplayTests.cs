@@ -37,6 +37,25 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(JsonValueKind.Number, root.GetProperty("ads").GetProperty("shownAdCount").ValueKind);
     }
 
+    // Once it sat on the start panel for good after the first interstitial: its press went in under the ad.
+    [Fact]
+    public void With_an_ad_network_on_the_built_in_player_plays_on_after_each_interstitial()
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"primaryGameId":"1234567","adFillRate":"1","adLoadDelay":"0.1","adLength":"1"}""");
+        var tuning = Path.Combine(_folder, "tuning.json");
+        File.WriteAllText(tuning, """{"firstAd":"0","ad2ad":"0","gameDuration":"3","population":"20"}""");
+        var state = Path.Combine(_folder, "state.json");
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--autoplay", "--seed", "7", "--frames", "3000", "--remote-config", tuning, "--state-out", state, "--data-dir", data])));
+
+        using var snapshot = JsonDocument.Parse(File.ReadAllText(state));
+        var root = snapshot.RootElement;
+        Assert.True(root.GetProperty("ads").GetProperty("shownAdCount").GetInt32() >= 3, root.GetProperty("ads").ToString());
+        Assert.True(root.GetProperty("matchesEnded").GetInt32() > root.GetProperty("ads").GetProperty("shownAdCount").GetInt32(), root.ToString());
+    }
+
     // In a window the keyboard stays the user's while the built-in player has the pointer.
     [Fact]
     public void With_autoplay_the_users_keys_still_act_and_the_built_in_player_still_plays()

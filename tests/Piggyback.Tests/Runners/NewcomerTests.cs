@@ -22,7 +22,7 @@ public sealed class NewcomerTests : IDisposable
     public NewcomerTests()
     {
         _game.Run(2);
-        _game.Match.SetGameStartedForTests(true);
+        _game.Match.draggingStarted();
         _newcomer = new Newcomer(_game.Match, _game.Screens, _game.Session.Loop.Ui, seed: 9);
         // Everyone far off, out of view, until a test places them.
         foreach (var pedestrian in _game.Match.Pedestrians)

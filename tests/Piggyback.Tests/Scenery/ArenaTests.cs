@@ -1,6 +1,7 @@
 using System.Numerics;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Physics;
+using Piggyback.Engine.Rendering;
 using Piggyback.Match;
 using Piggyback.Scenery;
 
@@ -58,5 +59,41 @@ public sealed class ArenaTests
         var high = objects.Where(o => overhead.Any(end => o.name.EndsWith(end, StringComparison.Ordinal)) && !o.name.StartsWith("Tower", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(high);
         Assert.All(high, o => Assert.Empty(o.Components.OfType<Collider>()));
+    }
+
+    // The row of buildings across the street from the edge shows the play field a face with windows
+    // or a shop front, not a blank wall.
+    [Fact]
+    public void Every_building_facing_the_play_field_has_a_facade_on_that_face()
+    {
+        var scene = TestScenes.Empty();
+        var level = City.Build(scene);
+        var details = scene.Objects.Where(o => o.transform.parent?.gameObject.name == City.DetailsRootName && o.name.StartsWith("Facade", StringComparison.Ordinal)).ToList();
+        var buildings = Enumerable.Range(0, level.transform.childCount).Select(i => level.transform.GetChild(i).gameObject)
+            .Where(o => o.name.StartsWith("Building", StringComparison.Ordinal)).ToList();
+
+        var facing = 0;
+        foreach (var building in buildings)
+        {
+            var box = building.GetComponent<MeshRenderer>()!.Mesh!.BoxSize!.Value;
+            var centre = building.transform.position;
+            var footprint = Footprint.Around(centre.X, centre.Z, box.X, box.Z);
+            if (footprint.Gap(ArenaEdge.PlayField) > 12)
+                continue;
+            facing++;
+            // Each wall's distance out from the play field on its own side, and whether a point lies on it.
+            var field = ArenaEdge.PlayField;
+            (float Gap, Func<Vector3, bool> On)[] walls =
+            [
+                (footprint.MinZ - field.MaxZ, p => MathF.Abs(p.Z - footprint.MinZ) < 0.3f && p.X > footprint.MinX && p.X < footprint.MaxX),
+                (field.MinZ - footprint.MaxZ, p => MathF.Abs(p.Z - footprint.MaxZ) < 0.3f && p.X > footprint.MinX && p.X < footprint.MaxX),
+                (footprint.MinX - field.MaxX, p => MathF.Abs(p.X - footprint.MinX) < 0.3f && p.Z > footprint.MinZ && p.Z < footprint.MaxZ),
+                (field.MinX - footprint.MaxX, p => MathF.Abs(p.X - footprint.MaxX) < 0.3f && p.Z > footprint.MinZ && p.Z < footprint.MaxZ),
+            ];
+            var nearest = walls.MaxBy(w => w.Gap);
+            Assert.True(details.Any(d => nearest.On(d.transform.position)), $"{building.name} shows the play field a blank wall");
+        }
+
+        Assert.True(facing >= 20, $"only {facing} buildings face the play field");
     }
 }
