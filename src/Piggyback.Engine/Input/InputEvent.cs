@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Piggyback.Engine.Logging;
 
 namespace Piggyback.Engine.Input;
 
@@ -154,7 +155,7 @@ public readonly record struct InputEvent(
                 "down" => InputEventKind.PointerDown,
                 "move" => InputEventKind.PointerMove,
                 "up" => InputEventKind.PointerUp,
-                var other => throw new FormatException($"unknown pointer action \"{other}\""),
+                var other => throw new FormatException($"unknown pointer action \"{LogText.Excerpt(other ?? "")}\""),
             };
             if (kind != InputEventKind.PointerUp && !hasPosition)
                 throw new FormatException($"pointer \"{pointer.GetString()}\" needs \"x\" and \"y\"");
@@ -178,7 +179,7 @@ public readonly record struct InputEvent(
         if (root.TryGetProperty("stick", out var stick))
         {
             if (stick.GetString() != "left")
-                throw new FormatException($"unknown stick \"{stick.GetString()}\"; the gamepad has \"left\"");
+                throw new FormatException($"unknown stick \"{LogText.Excerpt(stick.GetString() ?? "")}\"; the gamepad has \"left\"");
             if (!root.TryGetProperty("x", out var x) || !root.TryGetProperty("y", out var y))
                 throw new FormatException("a stick event needs \"x\" and \"y\"");
             var position = new Vector2(x.GetSingle(), y.GetSingle());
@@ -216,7 +217,7 @@ public readonly record struct InputEvent(
     private static T ParseName<T>(string? name, string what) where T : struct, Enum
     {
         if (!Enum.TryParse<T>(name, ignoreCase: false, out var value) || !Enum.IsDefined(value) || value.ToString() != name)
-            throw new FormatException($"unknown {what} \"{name}\"");
+            throw new FormatException($"unknown {what} \"{LogText.Excerpt(name ?? "")}\"");
         return value;
     }
 

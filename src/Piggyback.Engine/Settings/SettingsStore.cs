@@ -146,11 +146,11 @@ public sealed class SettingsStore
         try
         {
             var aside = AtomicFile.MoveAside(path, _time);
-            _log.Write($"settings file {path} is not valid ({reason}); kept it as {aside} and started with empty settings");
+            _log.Write($"settings file {path} is not valid ({LogText.Excerpt(reason)}); kept it as {aside} and started with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"settings file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); starting with empty settings");
+            _log.Write($"settings file {path} is not valid ({LogText.Excerpt(reason)}) and could not be moved aside ({e.Message}); starting with empty settings");
         }
     }
 }

@@ -161,13 +161,17 @@ public static class GameRunner
     {
         // The window comes first: the game's screenshots go through it. It opens where it was left.
         // A replay reads the settings its run read, and keeps none.
+        var startup = options.Headless ? null : new StartupSteps(TimeProvider.System);
         var preferences = RunServices.ReadPreferences(script, folders, log);
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
+        startup?.Mark("settings");
         using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
         if (window != null)
             preferences.SoftwareRenderer = window.IsSoftwareRenderer;
+        startup?.Mark("window and fonts");
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
+        startup?.Mark("audio");
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
         var recordingFailed = false;
         for (var first = true; ; first = false)
@@ -195,10 +199,11 @@ public static class GameRunner
                 Record = record,
                 Daily = daily,
             });
+            startup?.Mark("session");
             int result;
             try
             {
-                result = Play(session, options, first ? script : null, window, preferences);
+                result = Play(session, options, first ? script : null, window, preferences, startup);
             }
             finally
             {
@@ -219,13 +224,13 @@ public static class GameRunner
         }
     }
 
-    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, GamePreferences preferences)
+    private static int Play(GameSession session, GameOptions options, ReplayFile? script, DesktopWindow? window, GamePreferences preferences, StartupSteps? startup)
     {
         var controls = session.ControlNames;
         var unknown = script?.Script.Controls.FirstOrDefault(c => !controls.Contains(c.Name));
         if (unknown is { Name: not null } control)
         {
-            Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
+            Console.Error.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{LogText.Excerpt(control.Name)}\"");
             return 2;
         }
 
@@ -248,6 +253,8 @@ public static class GameRunner
             // A frame the host did not draw (hidden, or idle) cost no drawing.
             var drewThisFrame = window.FramesDrawn != drawn;
             drawn = window.FramesDrawn;
+            if (drewThisFrame && startup?.FirstFrameDrawn() is { } line)
+                session.Scene.Log.Write(line);
             AfterFrame(session, options, elapsed, drewThisFrame ? window.LastDrawSeconds : 0);
         });
         windowPreferences.Keep();

@@ -79,6 +79,7 @@ public static class GameScene
 
         // The settings screen and the ads share one block: either may hold the game's input.
         var block = new AdInputBlock(scene.Input);
+        screens.InputBlock = block;
         var settings = SettingsPanel.Build(scene, platform.Preferences, block);
         screens.StartFocus.Add(settings.AddGear(scene, screens.StartPanel, new Vector2(1f, 1f), new Vector2(-20, -20)));
         settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));

@@ -10,6 +10,7 @@ using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
 using Piggyback.Engine.Ui;
+using Piggyback.Goals;
 using Piggyback.Match;
 using Piggyback.Platform;
 using Piggyback.Platform.Ads;
@@ -77,6 +78,12 @@ public sealed class GameSession
     /// <summary>The daily challenge's button, results and counting.</summary>
     public DailyBook Daily { get; }
 
+    /// <summary>The goals, their counting and the goals reached.</summary>
+    public GoalBook Goals { get; private init; } = null!;
+
+    /// <summary>The Goals screen and the look picked on it.</summary>
+    public GoalsPanel GoalsPanel { get; private init; } = null!;
+
     /// <summary>The day this run plays the challenge of; null for any other run.</summary>
     public DateOnly? DailyDay { get; }
 
@@ -128,7 +135,10 @@ public sealed class GameSession
             TuningTaken = recording == null ? null : recording.TuningTaken,
         });
         var records = RecordBook.AddTo(scene, screens, services.StartRecords, services.CountsRecords, services.RecordsFile);
-        var daily = DailyBook.AddTo(scene, screens, ComponentsOf<LoadingPanel>(scene).Single(), services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
+        var matchController = ComponentsOf<LoadingPanel>(scene).Single();
+        var daily = DailyBook.AddTo(scene, screens, matchController, records, services.StartDaily, run.Today, run.Daily, services.CountsRecords, services.RecordsFile);
+        var goals = GoalBook.Create(matchController, records, daily, run.Daily, services.StartGoals, services.CountsRecords, services.RecordsFile);
+        var goalsPanel = GoalsPanel.Build(scene, screens, goals, settings, screens.InputBlock);
         var meter = new FrameMeter();
         PerformanceOverlay.Build(scene, meter, preferences);
         scene.Start();
@@ -156,8 +166,9 @@ public sealed class GameSession
         loop.AddAfterFrameReader(snapshot);
         loop.AddAfterFrameReader(records);
         loop.AddAfterFrameReader(daily);
+        loop.AddAfterFrameReader(goals);
         loop.AddAfterFrameReader(sound);
-        var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily);
+        var session = new GameSession(loop, match, headlessClock, settings, preferences, screens, snapshot, sound, settingsPanel, meter, records, recording, daily, run.Daily) { Goals = goals, GoalsPanel = goalsPanel };
         if (run.Daily is { } day && !run.Replaying)
         {
             session.Ghost = AddGhost(run, day, scene, match, daily, settings);
@@ -179,7 +190,11 @@ public sealed class GameSession
     /// <param name="screenshots">The window's count of the screenshots it saved, for their toast; null without a window.</param>
     public MatchPresentation AddPresentation(IScreenshotTally? screenshots = null)
     {
-        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots, Ghost);
+        var presentation = new MatchPresentation(Scene, Screens, Loop.Ui, () => Sound.IsMuted, () => Records.ShowsNewBest, screenshots, Ghost)
+        {
+            Look = () => GoalsPanel.Look,
+            GoalReached = () => (Goals.ReachedThisRun, Goals.LatestReached?.Title),
+        };
         Loop.AddAfterFrameReader(presentation, first: true);
         return presentation;
     }

@@ -2,6 +2,7 @@ using Piggyback.Daily;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Engine.Timing;
+using Piggyback.Goals;
 using Piggyback.Platform.Ads;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
@@ -39,6 +40,9 @@ internal sealed class RunServices
     /// <summary>The daily challenge's results the run starts from.</summary>
     public required DailyResults StartDaily { get; init; }
 
+    /// <summary>The goals' counts and goals reached the run starts from.</summary>
+    public required GoalRecords StartGoals { get; init; }
+
     public static RunServices For(RunDescription run, GameTime time) =>
         run.Replaying ? Replayed(run, run.Replay!, time) : Live(run);
 
@@ -67,6 +71,7 @@ internal sealed class RunServices
             StartRecords = startRecords,
             CountsRecords = !run.Options.Autoplay,
             StartDaily = recordsFile.Daily,
+            StartGoals = recordsFile.Goals,
         };
     }
 
@@ -82,6 +87,7 @@ internal sealed class RunServices
         StartRecords = replay.Records,
         CountsRecords = replay.CountsRecords,
         StartDaily = DailyResults.None,
+        StartGoals = GoalRecords.None,
     };
 
     /// <summary>Ad account values that only say whether each network was on: the real ones are never recorded.</summary>

@@ -51,7 +51,7 @@ public static class VerifyCommand
         var result = Replay(replay, out var unknownControl);
         if (unknownControl is { } control)
         {
-            errors.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{control.Name}\"");
+            errors.WriteLine($"piggyback: input script line {control.Line}: unknown control \"{LogText.Excerpt(control.Name)}\"");
             return 2;
         }
 

@@ -6,6 +6,7 @@ using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
+using Piggyback.Records;
 
 namespace Piggyback.Daily;
 
@@ -13,7 +14,7 @@ namespace Piggyback.Daily;
 /// The daily challenge on the start panel: a "Daily" button (control "daily") that asks for the
 /// day's challenge, and a line with the day's best score and attempts. In the day's challenge
 /// itself it counts each match that ends into the day's results, when the run counts (not the
-/// built-in player, not a replay), and notes whether the match set the day's best.
+/// built-in player, not a replay, not an assisted match), and notes whether the match set the day's best.
 /// </summary>
 public sealed class DailyBook : IAfterFrameReader
 {
@@ -24,16 +25,18 @@ public sealed class DailyBook : IAfterFrameReader
     private readonly bool _counting;
     private readonly IRecordStore? _store;
     private readonly LoadingPanel _match;
+    private readonly RecordBook _records;
     private readonly Label _line;
     private readonly Label _ghostNote;
 
-    private DailyBook(Scene scene, MatchScreens screens, LoadingPanel match, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store)
+    private DailyBook(Scene scene, MatchScreens screens, LoadingPanel match, RecordBook records, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store)
     {
         _today = playing ?? today;
         _playing = playing;
         _counting = counting;
         _store = store;
         _match = match;
+        _records = records;
         Results = start;
         Button = scene.CreateObject("DailyButton", screens.StartPanel.transform).AddComponent(new Button
         {
@@ -72,8 +75,8 @@ public sealed class DailyBook : IAfterFrameReader
     }
 
     /// <summary>Adds the button and the line to the start panel; <paramref name="playing"/> is the day of a daily run, null for any other.</summary>
-    public static DailyBook AddTo(Scene scene, MatchScreens screens, LoadingPanel match, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store) =>
-        new(scene, screens, match, start, today, playing, counting, store);
+    public static DailyBook AddTo(Scene scene, MatchScreens screens, LoadingPanel match, RecordBook records, DailyResults start, DateOnly today, DateOnly? playing, bool counting, IRecordStore? store) =>
+        new(scene, screens, match, records, start, today, playing, counting, store);
 
     public void AfterFrame()
     {
@@ -88,7 +91,8 @@ public sealed class DailyBook : IAfterFrameReader
 
     private void Count(DateOnly day)
     {
-        if (!_counting)
+        // An assisted match (a figure stacked by key) counts no record, and no attempt either.
+        if (!_counting || _records.ShowsAssisted)
             return;
         var board = _match.Events.EndBoard;
         for (var i = 0; i < board.Count; i++)

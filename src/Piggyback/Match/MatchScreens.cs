@@ -3,6 +3,7 @@ using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
 using Piggyback.Names;
+using Piggyback.Platform.Ads;
 
 namespace Piggyback.Match;
 
@@ -166,6 +167,9 @@ public sealed class MatchScreens
     public Label EndKeys { get; }
 
     public GameObject LoadingOverlay { get; }
+
+    /// <summary>Holds the game's input while an ad, the settings or another screen over the panels is open; set when the scene is composed.</summary>
+    public AdInputBlock InputBlock { get; internal set; } = null!;
 
     public Label LoadingText { get; }
 

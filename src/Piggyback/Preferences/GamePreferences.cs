@@ -166,7 +166,7 @@ public sealed class GamePreferences
             FrameRateCap c => Format(c),
             _ => fallback?.ToString() ?? "",
         };
-        log.Write($"setting {key} \"{text}\" cannot be read; using {fallbackText}");
+        log.Write($"setting {key} \"{LogText.Excerpt(text)}\" cannot be read; using {fallbackText}");
         _store.Set(key, fallbackText);
         return fallback;
     }
@@ -179,7 +179,7 @@ public sealed class GamePreferences
             return null;
         if (TryInt(first, least, out var a) && TryInt(second, least, out var b))
             return (a, b);
-        log.Write($"settings {firstKey} \"{first}\" and {secondKey} \"{second}\" cannot be read; the window opens at its default place and size");
+        log.Write($"settings {firstKey} \"{LogText.Excerpt(first ?? "")}\" and {secondKey} \"{LogText.Excerpt(second ?? "")}\" cannot be read; the window opens at its default place and size");
         return null;
     }
 

@@ -4,6 +4,7 @@ using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
 using Piggyback.Engine.Scenes;
 using Piggyback.Engine.Ui;
+using Piggyback.Goals;
 using Piggyback.Match;
 using Piggyback.Runners;
 
@@ -25,6 +26,9 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     public const float DrawnLevelHeight = TowerDrawing.LevelHeight;
 
     private static readonly Rgba Flash = new(255, 255, 255);
+    private static readonly Rgba GoldHead = new(255, 200, 40);
+    private static readonly Rgba DarkLegs = new(24, 24, 30);
+    private static readonly Rgba WhiteHead = new(250, 250, 252);
 
     private readonly Scene _scene;
     private readonly RunnerLooks _looks = new();
@@ -61,7 +65,7 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             new TimerPulse(match, screens),
             new EndCard(match, screens),
             new BoardLook(match, screens),
-            new Toasts(muted ?? (() => false), newBest ?? (() => false), screenshots),
+            new Toasts(muted ?? (() => false), newBest ?? (() => false), screenshots, () => GoalReached?.Invoke() ?? (0, null)),
         ];
         if (ghost != null)
             _effects = [.. _effects, new GhostDrawing(ghost)];
@@ -69,6 +73,12 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
     }
 
     public FrameOverlay Overlay { get; } = new();
+
+    /// <summary>The look the user's runner wears (unlocked by the goals); null for its own colours.</summary>
+    public Func<Cosmetic>? Look { get; init; }
+
+    /// <summary>How many goals the run has reached and the latest one's title, for its toast; null for none.</summary>
+    public Func<(int Count, string? Latest)>? GoalReached { get; init; }
 
     /// <summary>Pieces of fallen towers in flight.</summary>
     public int DebrisCount => _fallen.DebrisCount;
@@ -119,6 +129,8 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
             }
 
             Wear(ref draw, runner.Color);
+            if (runner.Runner is MyPlayer && Look?.Invoke() is { } cosmetic)
+                Dress(ref draw, cosmetic);
             if (runner.FlashLeft > 0)
                 draw.Flash = Flash;
             return;
@@ -136,6 +148,23 @@ public sealed class MatchPresentation : IPresentation, IFigurePainter, IAfterFra
 
     /// <summary>How high a tower of <paramref name="figures"/> is drawn above its runner's feet.</summary>
     public static float DrawnTowerHeight(int figures) => TowerDrawing.Height(figures);
+
+    /// <summary>Puts on what the goals unlocked: it only changes how the runner is drawn.</summary>
+    private static void Dress(ref FigureDraw draw, Cosmetic look)
+    {
+        switch (look)
+        {
+            case Cosmetic.GoldHead:
+                draw.Head = GoldHead;
+                break;
+            case Cosmetic.DarkLegs:
+                draw.Legs = DarkLegs;
+                break;
+            case Cosmetic.WhiteHead:
+                draw.Head = WhiteHead;
+                break;
+        }
+    }
 
     private static void Wear(ref FigureDraw draw, Rgba color)
     {

@@ -6,10 +6,10 @@ namespace Piggyback.Presentation;
 
 /// <summary>
 /// Small notes in the lower right corner, clear of the board, the timer and the end card: a saved
-/// (or unsaved) screenshot, the sound turned off or on, a new best score. Each shows for
+/// (or unsaved) screenshot, the sound turned off or on, a new best score, a goal reached. Each shows for
 /// <see cref="ShowTime"/>; the newest sits lowest, older ones move up.
 /// </summary>
-internal sealed class Toasts(Func<bool> muted, Func<bool> newBest, IScreenshotTally? screenshots) : IMatchEffect
+internal sealed class Toasts(Func<bool> muted, Func<bool> newBest, IScreenshotTally? screenshots, Func<(int Count, string? Latest)>? goals = null) : IMatchEffect
 {
     public const string ScreenshotSaved = "Screenshot saved";
     public const string ScreenshotNotSaved = "Screenshot not saved";
@@ -33,6 +33,7 @@ internal sealed class Toasts(Func<bool> muted, Func<bool> newBest, IScreenshotTa
     private bool _newBest;
     private long _saved;
     private long _failed;
+    private int _goals;
 
     public void Step(float seconds)
     {
@@ -48,8 +49,11 @@ internal sealed class Toasts(Func<bool> muted, Func<bool> newBest, IScreenshotTa
         var isNewBest = newBest();
         var saved = screenshots?.ScreenshotsSaved ?? 0;
         var failed = screenshots?.ScreenshotsFailed ?? 0;
+        var (goalCount, latestGoal) = goals?.Invoke() ?? (0, null);
         if (_seen)
         {
+            if (goalCount != _goals && latestGoal != null)
+                Show($"Goal reached: {latestGoal}");
             if (isMuted != _muted)
                 Show(isMuted ? SoundOff : SoundOn);
             if (isNewBest && !_newBest)
@@ -65,6 +69,7 @@ internal sealed class Toasts(Func<bool> muted, Func<bool> newBest, IScreenshotTa
         _newBest = isNewBest;
         _saved = saved;
         _failed = failed;
+        _goals = goalCount;
     }
 
     public void Hear(in GameEvent gameEvent)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 
@@ -84,5 +85,5 @@ public static class RemindersCommand
     }
 
     private static string Describe(Notification notification) =>
-        string.Create(CultureInfo.InvariantCulture, $"{notification.FireTime:yyyy-MM-dd HH:mm:ss zzz}  {notification.Title}  {notification.Text}");
+        string.Create(CultureInfo.InvariantCulture, $"{notification.FireTime:yyyy-MM-dd HH:mm:ss zzz}  {LogText.Excerpt(notification.Title)}  {LogText.Excerpt(notification.Text)}");
 }

@@ -1,6 +1,7 @@
 using Piggyback.App;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Settings;
+using Piggyback.Tests.Desktop;
 
 namespace Piggyback.Tests.App;
 
@@ -89,6 +90,41 @@ public sealed class OldLayoutTests : IDisposable
         Assert.Equal(NothingToMove, OldLayout.MoveFiles(folders));
         Assert.All(OldFiles, f => Assert.Equal(_folders.DataFolder, FolderHolding(f.Name, f.Content)));
     }
+
+    // The whole game, started by a player who upgraded, in a home of its own.
+    [Fact]
+    public void The_first_start_of_the_game_moves_the_files_and_logs_it_once()
+    {
+        var run = DisplayRunner.RunGameWithoutDisplayWith(HomeOnly, "--headless", "--frames", "2", "--no-ads");
+
+        Assert.Equal(0, run.ExitCode);
+        var log = File.ReadAllText(Path.Combine(_folders.StateFolder, "piggyback.log"));
+        Assert.StartsWith("seed 1\n", log);
+        Assert.Single(log.Split('\n'), line => line.StartsWith($"moved from {_folders.DataFolder}, where an earlier version kept them: ", StringComparison.Ordinal));
+        Assert.Equal(_folders.CacheFolder, FolderHolding("remote-config.json", """{"values":{}}"""));
+        Assert.Equal(_folders.DataFolder, FolderHolding("stats.json", """{"matchesPlayed":4}"""));
+    }
+
+    [Fact]
+    public void A_game_started_while_an_older_one_holds_the_old_folder_says_so_and_moves_nothing()
+    {
+        using var olderGame = FileLock.TryTake(Path.Combine(_folders.DataFolder, "piggyback.lock"));
+
+        var run = DisplayRunner.RunGameWithoutDisplayWith(HomeOnly, "--headless", "--frames", "2", "--no-ads");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("another Piggyback is running", run.StandardError);
+        Assert.All(OldFiles, f => Assert.Equal(_folders.DataFolder, FolderHolding(f.Name, f.Content)));
+    }
+
+    private Dictionary<string, string> HomeOnly => new()
+    {
+        ["HOME"] = _home.Path,
+        ["XDG_CONFIG_HOME"] = string.Empty,
+        ["XDG_DATA_HOME"] = string.Empty,
+        ["XDG_STATE_HOME"] = string.Empty,
+        ["XDG_CACHE_HOME"] = string.Empty,
+    };
 
     private static OldLayout.Outcome NothingToMove => new(null, false);
 

@@ -24,6 +24,20 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(reloaded.Has("other"));
     }
 
+    // The file's own words (a member's name) once reached the terminal raw.
+    [Fact]
+    public void A_file_that_is_no_settings_is_named_in_the_log_with_its_words_escaped()
+    {
+        File.WriteAllText(FilePath, """{"\u001b]0;pwned\u0007\u001b[2J": 5}""");
+        var log = new MemoryLog();
+
+        _ = new SettingsStore(FilePath, log);
+
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("(\"\\x1B]0;pwned\\x07\\x1B[2J\" has no text value)", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
     [Fact]
     public void A_save_interrupted_half_way_leaves_the_previous_file_whole()
     {

@@ -14,6 +14,10 @@ public sealed class InputScriptFaultTests : IDisposable
     // negative frame, the unknown key "Q", a key without "down", no event, not JSON, not an object.
     [Theory]
     [InlineData("""{"frame":1,"key":"A,H","down":true}""", "unknown key \"A,H\"")]
+    [InlineData("""{"frame":1,"key":"\u001b[2J\u0007","down":true}""", "unknown key \"\\x1B[2J\\x07\"")]
+    [InlineData("""{"frame":1,"button":"\u202eSouth","down":true}""", "unknown button \"\\u202ESouth\"")]
+    [InlineData("""{"frame":1,"pointer":"\u001b[2J","x":1,"y":1}""", "unknown pointer action \"\\x1B[2J\"")]
+    [InlineData("""{"frame":1,"stick":"\nright","x":0,"y":0}""", "unknown stick \"\\x0Aright\"")]
     [InlineData("""{"frame":1,"key":"A, Escape","down":true}""", "unknown key")]
     [InlineData("""{"frame":1,"key":" A","down":true}""", "unknown key")]
     [InlineData("""{"frame":1,"key":"Escape ","down":true}""", "unknown key")]
@@ -146,6 +150,7 @@ public sealed class InputScriptFaultTests : IDisposable
     [InlineData("""{"frame":0,"ui":"start"}||{"frame":5,"key":"A,H","down":true}""", "piggyback: input script line 3: unknown key \"A,H\"")]
     [InlineData("""{"frame":1,"pointer":"down","x":1e39,"y":2}""", "piggyback: input script line 1: ")]
     [InlineData("""{"frame":0,"ui":"start"}|{"frame":3,"ui":"nowhere"}""", "piggyback: input script line 2: unknown control \"nowhere\"")]
+    [InlineData("""{"frame":0,"ui":"start"}|{"frame":3,"ui":"\u001b[2J\u001b]0;pwned\u0007"}""", "piggyback: input script line 2: unknown control \"\\x1B[2J\\x1B]0;pwned\\x07\"")]
     [InlineData(null, "piggyback: Could not find file")]
     public void The_game_with_a_bad_script_exits_with_code_2_and_says_why(string? lines, string message)
     {

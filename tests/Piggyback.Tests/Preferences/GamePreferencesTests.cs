@@ -104,6 +104,27 @@ public sealed class GamePreferencesTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    // A shared replay carries its run's settings: their text reaches the log only escaped and cut short.
+    [Theory]
+    [InlineData("\u001b]0;pwned\u0007\u001b[2J", "\\x1B]0;pwned\\x07\\x1B[2J")]
+    [InlineData("a\nsetting fullscreen \"x\" cannot be read", "a\\x0Asetting fullscreen \"x\" cannot be read")]
+    public void A_replayed_value_that_cannot_be_read_reaches_the_log_escaped(string bad, string logged)
+    {
+        var log = new MemoryLog();
+        _ = new GamePreferences(SettingsStore.InMemory([new("masterVolume", bad)], log), log);
+
+        Assert.Equal($"setting masterVolume \"{logged}\" cannot be read; using 1", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void A_long_value_that_cannot_be_read_is_logged_as_its_first_80_characters()
+    {
+        var log = new MemoryLog();
+        _ = new GamePreferences(SettingsStore.InMemory([new("masterVolume", new string('9', 500))], log), log);
+
+        Assert.Equal($"setting masterVolume \"{new string('9', LogText.ExcerptLength)}…\" cannot be read; using 1", Assert.Single(log.Lines));
+    }
+
     [Theory]
     [InlineData("masterVolume", "loud", "1")]
     [InlineData("masterVolume", "1.5", "1")]

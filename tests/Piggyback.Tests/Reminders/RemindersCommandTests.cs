@@ -67,6 +67,18 @@ public sealed class RemindersCommandTests : IDisposable
     }
 
     [Fact]
+    public void List_and_delivery_print_a_reminders_control_characters_escaped()
+    {
+        _scheduler.Schedule(Reminder("\u001b]0;pwned\u0007\u001b[2J", "line\nbreak", _time.GetLocalNow().AddMinutes(-1)), "channel_id");
+
+        RemindersCommand.List(_scheduler, _output);
+        RemindersCommand.Deliver(_scheduler, null, _output, _errors);
+
+        Assert.DoesNotContain(_output.ToString().Replace("\n", "", StringComparison.Ordinal), char.IsControl);
+        Assert.Contains("\\x1B]0;pwned\\x07\\x1B[2J  line\\x0Abreak", _output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Without_notify_send_the_due_reminders_are_printed_and_marked_shown()
     {
         Assert.Equal(0, RemindersCommand.Deliver(_scheduler, null, _output, _errors));
@@ -100,6 +112,8 @@ public sealed class RemindersCommandTests : IDisposable
     [InlineData("echo 'Cannot autolaunch D-Bus without X11 $DISPLAY' >&2; exit 1", "notify-send failed with exit code 1: Cannot autolaunch D-Bus without X11 $DISPLAY")]
     [InlineData("echo 'Unknown option --app-name=Piggyback' >&2; exit 1", "notify-send failed with exit code 1: Unknown option --app-name=Piggyback")]
     [InlineData(null, "could not run ")]
+    [InlineData("printf '\\033]0;pwned\\007\\033[2J' >&2; exit 1", "notify-send failed with exit code 1: \\x1B]0;pwned\\x07\\x1B[2J;")]
+    [InlineData("head -c 100000 /dev/zero | tr '\\0' x >&2; exit 1", "notify-send failed with exit code 1: xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx…;")]
     public void A_failed_delivery_leaves_the_reminder_pending_and_exits_non_zero_with_the_reason(string? script, string reason)
     {
         var bin = FakeNotifySend(script ?? "exit 0");

@@ -5,6 +5,7 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
+using Piggyback.Platform.RemoteConfig;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
@@ -31,7 +32,7 @@ public sealed class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Replaying_a_recording_leaves_the_players_reminders_settings_and_records_byte_for_byte()
+    public async Task Replaying_a_recording_leaves_the_players_reminders_settings_and_records_byte_for_byte()
     {
         // A two-second match that ends inside the run: a live run would count it and reschedule the reminders.
         var tuning = _folder.File("tuning.json");
@@ -40,8 +41,15 @@ public sealed class ReplayCommandLineTests : IDisposable
         File.WriteAllLines(script, ["""{"frame":130,"ui":"start"}""", """{"frame":140,"pointer":"down","x":640,"y":360}"""]);
         var recording = _folder.File("run.jsonl");
         var recorded = _folder.File("recorded");
-        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "5", "--frames", "400", "--input", script, "--remote-config", tuning, "--record", recording, "--data-dir", recorded])));
         var recordedFolders = DataFolders.Under(GameRunner.ApplicationName, recorded);
+        // The fetch runs in real time and the headless frames do not: from the cache, the tuning is there from the first frame.
+        using (var primer = new RemoteConfigService(tuning, RemoteConfigService.CacheFileIn(recordedFolders), new MemoryLog()))
+        {
+            primer.Initialize();
+            await primer.Fetching;
+        }
+
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "5", "--frames", "400", "--input", script, "--remote-config", tuning, "--record", recording, "--data-dir", recorded])));
         Assert.Equal(1, new RecordsFile(RecordsFile.In(recordedFolders), new MemoryLog()).Load().MatchesPlayed);
 
         var player = DataFolders.Under(GameRunner.ApplicationName, _folder.File("player"));

@@ -129,12 +129,12 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
         try
         {
             var aside = AtomicFile.MoveAside(path, time);
-            log.Write($"notifications file {path} is not valid ({reason}); kept it as {aside} and started empty");
+            log.Write($"notifications file {path} is not valid ({LogText.Excerpt(reason)}); kept it as {aside} and started empty");
             return new NotificationFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail($"notifications file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); leaving it alone");
+            Fail($"notifications file {path} is not valid ({LogText.Excerpt(reason)}) and could not be moved aside ({e.Message}); leaving it alone");
             return null;
         }
     }

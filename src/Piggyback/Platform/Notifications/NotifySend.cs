@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Piggyback.Engine.Logging;
 
 namespace Piggyback.Platform.Notifications;
 
@@ -63,7 +64,7 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
                 string said;
                 lock (errors)
                     said = errors.ToString().Trim();
-                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send failed with exit code {process.ExitCode}: {said}");
+                failure = string.Create(CultureInfo.InvariantCulture, $"notify-send failed with exit code {process.ExitCode}: {LogText.Excerpt(said)}");
                 return false;
             }
         }
@@ -77,6 +78,9 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
         return true;
     }
 
+    /// <summary>The most of the program's error output kept: its first 4 KB say why.</summary>
+    private const int MaxErrorOutput = 4096;
+
     /// <summary>Collects what the program writes; ends quietly when the pipe breaks or is closed under it.</summary>
     private static void ReadAll(StreamReader reader, StringBuilder into)
     {
@@ -86,8 +90,9 @@ public sealed class NotifySend(string program, TimeSpan? patience = null)
             int read;
             while ((read = reader.Read(buffer)) > 0)
             {
+                // Read to the end, so the program never blocks on a full pipe, but keep only the start.
                 lock (into)
-                    into.Append(buffer, 0, read);
+                    into.Append(buffer, 0, Math.Min(read, Math.Max(0, MaxErrorOutput - into.Length)));
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)

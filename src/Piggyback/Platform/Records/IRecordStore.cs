@@ -1,4 +1,5 @@
 using Piggyback.Daily;
+using Piggyback.Goals;
 using Piggyback.Records;
 
 namespace Piggyback.Platform.Records;
@@ -17,4 +18,10 @@ public interface IRecordStore
 
     /// <summary>Keeps <paramref name="daily"/> beside the records; a failure is logged, never thrown.</summary>
     void SaveDaily(DailyResults daily);
+
+    /// <summary>The goals' counts and the goals reached, as <see cref="Load"/> read them or as last saved.</summary>
+    GoalRecords Goals { get; }
+
+    /// <summary>Keeps <paramref name="goals"/> beside the records; a failure is logged, never thrown.</summary>
+    void SaveGoals(GoalRecords goals);
 }

@@ -3,6 +3,7 @@ using Piggyback.Daily;
 using Piggyback.Engine.Files;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
+using Piggyback.Goals;
 using Piggyback.Records;
 
 namespace Piggyback.Platform.Records;
@@ -27,6 +28,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     private bool _writable = true;
     private PersonalRecords _records;
     private DailyResults _daily = DailyResults.None;
+    private GoalRecords _goals = GoalRecords.None;
 
     public string FilePath => path;
 
@@ -35,13 +37,16 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
     /// <summary>The daily results as loaded or last saved.</summary>
     public DailyResults Daily => _daily;
 
+    /// <summary>The goals' counts and the goals reached, as loaded or last saved.</summary>
+    public GoalRecords Goals => _goals;
+
     public PersonalRecords Load()
     {
         try
         {
             if (RegularFile.KindOf(path) == FileKind.Missing)
                 return default;
-            (_records, _daily) = Parse(RegularFile.ReadAllBytes(path));
+            (_records, _daily, _goals) = Parse(RegularFile.ReadAllBytes(path));
             return _records;
         }
         catch (NewerFormatException e)
@@ -75,13 +80,19 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         Write();
     }
 
+    public void SaveGoals(GoalRecords goals)
+    {
+        _goals = goals;
+        Write();
+    }
+
     private void Write()
     {
         if (!_writable)
             return;
         try
         {
-            AtomicFile.Write(path, ToJson(_records, _daily), createFolder: true);
+            AtomicFile.Write(path, ToJson(_records, _daily, _goals), createFolder: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,7 +100,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         }
     }
 
-    public static byte[] ToJson(PersonalRecords records, DailyResults daily)
+    public static byte[] ToJson(PersonalRecords records, DailyResults daily, GoalRecords goals)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -101,6 +112,12 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
             {
                 json.WritePropertyName("daily");
                 daily.Write(json);
+            }
+
+            if (goals != GoalRecords.None)
+            {
+                json.WritePropertyName("goals");
+                goals.Write(json);
             }
 
             json.WriteEndObject();
@@ -159,7 +176,7 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         return value < 0 ? 0 : value > int.MaxValue ? int.MaxValue : null;
     }
 
-    private (PersonalRecords Records, DailyResults Daily) Parse(byte[] bytes)
+    private (PersonalRecords Records, DailyResults Daily, GoalRecords Goals) Parse(byte[] bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
@@ -168,7 +185,10 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         var records = Parse(root, clamped);
         if (clamped.Count > 0)
             log.Write($"records file {path}: {string.Join(", ", clamped.Select(key => $"\"{key}\""))} out of range, taken as the nearest count from 0 to {int.MaxValue}");
-        return (records, root.TryGetProperty("daily", out var daily) ? DailyResults.Parse(daily) : DailyResults.None);
+        return (
+            records,
+            root.TryGetProperty("daily", out var daily) ? DailyResults.Parse(daily) : DailyResults.None,
+            root.TryGetProperty("goals", out var goals) ? GoalRecords.Parse(goals) : GoalRecords.None);
     }
 
     private void MoveAside(string reason)
@@ -176,12 +196,12 @@ public sealed class RecordsFile(string path, ILog log, TimeProvider? time = null
         try
         {
             var aside = AtomicFile.MoveAside(path, time ?? TimeProvider.System);
-            log.Write($"records file {path} is not valid ({reason}); kept it as {aside} and started the records afresh");
+            log.Write($"records file {path} is not valid ({LogText.Excerpt(reason)}); kept it as {aside} and started the records afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writable = false;
-            log.Write($"records file {path} is not valid ({reason}) and could not be moved aside ({e.Message}); not saving records in this run");
+            log.Write($"records file {path} is not valid ({LogText.Excerpt(reason)}) and could not be moved aside ({e.Message}); not saving records in this run");
         }
     }
 }

@@ -279,7 +279,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            _queuedLog.Enqueue($"remote configuration: the cached copy {_cacheFile} could not be read ({e.Message}); not using it");
+            _queuedLog.Enqueue($"remote configuration: the cached copy {_cacheFile} could not be read ({LogText.Excerpt(e.Message)}); not using it");
         }
     }
 
