@@ -171,7 +171,7 @@ public static class GameRunner
             preferences.SoftwareRenderer = window.IsSoftwareRenderer;
         startup?.Mark("window and fonts");
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
-        startup?.Mark("audio");
+        startup?.Mark("sound device");
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
         var recordingFailed = false;
         for (var first = true; ; first = false)

@@ -71,11 +71,7 @@ public sealed class IconFileTests
     [Fact]
     public void The_windows_build_s_icon_file_is_what_the_game_draws()
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Piggyback.slnx")))
-            folder = folder.Parent!;
-
-        Assert.Equal(IconFile.Encode("piggyback.ico", null), File.ReadAllBytes(Path.Combine(folder.FullName, "src", "Piggyback", "Icons", "piggyback.ico")));
+        Assert.Equal(IconFile.Encode("piggyback.ico", null), File.ReadAllBytes(RepositoryFolder.File("src", "Piggyback", "Icons", "piggyback.ico")));
     }
 
     private static (int Width, int Height) PngSize(byte[] png)

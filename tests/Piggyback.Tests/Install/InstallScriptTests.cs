@@ -203,7 +203,7 @@ public sealed class InstallScriptTests : IDisposable
 
     private (int ExitCode, string Output) RunAs(string home, params string[] args)
     {
-        var start = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot(), "scripts", "install.sh"), .. args])
+        var start = new ProcessStartInfo("bash", [RepositoryFolder.File("scripts", "install.sh"), .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -219,13 +219,5 @@ public sealed class InstallScriptTests : IDisposable
         var errors = script.StandardError.ReadToEndAsync();
         script.WaitForExit();
         return (script.ExitCode, output.Result + errors.Result);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Piggyback.slnx")))
-            folder = folder.Parent ?? throw new InvalidOperationException("the tests run outside the repository");
-        return folder.FullName;
     }
 }
