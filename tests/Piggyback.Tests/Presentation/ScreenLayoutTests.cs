@@ -74,6 +74,11 @@ public sealed partial class ScreenLayoutTests
             case "settings":
                 Press(Key.F3);
                 game.Session.SettingsPanel.Open();
+                // The multisampling note at its longest, as a window drawn in software shows it.
+                game.Session.Preferences.SoftwareRenderer = true;
+                var note = game.Scene.Objects.Single(o => o.name == "MultisamplingNote").GetComponent<Label>()!;
+                note.text = Piggyback.Preferences.SettingsPanel.MsaaNote(game.Session.Preferences);
+                Assert.StartsWith("off: drawn in software", note.text, StringComparison.Ordinal);
                 game.Run(1);
                 break;
             case "end":
