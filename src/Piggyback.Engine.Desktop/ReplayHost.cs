@@ -18,6 +18,43 @@ public sealed class ReplayHost(GameLoop loop, DesktopWindow window)
     // After a stall the replay slows down rather than racing through the frames it missed.
     private const double MaxCatchUp = 0.25;
 
+    // While running ahead, the window is drawn and its keys read this often: it shows progress and Escape works.
+    private const double SkipRedraw = 0.1;
+
+    /// <summary>
+    /// Runs frames as fast as they go until <paramref name="afterFrame"/> says the point asked for
+    /// is reached, the recording or <paramref name="frames"/> ends, or the viewer leaves (Escape, or
+    /// closing the window). Every tenth of a second <paramref name="progress"/> is told and the
+    /// window is drawn, so the wait shows how far it has come and the viewer can leave at any time.
+    /// </summary>
+    public ReplaySkip Skip(long? frames, Func<bool> afterFrame, Action progress)
+    {
+        var shown = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            if (Stopwatch.GetElapsedTime(shown).TotalSeconds >= SkipRedraw)
+            {
+                shown = Stopwatch.GetTimestamp();
+                for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+                {
+                    if (key == KeyboardKey.Escape)
+                        return ReplaySkip.Left;
+                }
+
+                if (DesktopWindow.IsCloseRequested)
+                    return ReplaySkip.Left;
+                progress();
+                window.Draw(loop.Scene, loop.Ui);
+            }
+
+            if (loop.IsQuitRequested || loop.Scene.Time.FrameCount >= frames)
+                return ReplaySkip.Ended;
+            loop.RunFrame(HeadlessHost.DefaultFrameTime);
+            if (afterFrame())
+                return ReplaySkip.Reached;
+        }
+    }
+
     /// <summary>
     /// Runs until the viewer leaves or closes the window, or <paramref name="frames"/> frames have
     /// run (then it returns at once). <paramref name="afterFrame"/> is called after each game frame; <paramref name="shown"/>

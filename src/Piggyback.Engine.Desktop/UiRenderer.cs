@@ -30,11 +30,12 @@ internal sealed class UiRenderer(TextDrawer text)
 
     public void Draw(UiSystem ui, Vector2 screen, double realSeconds, FrameOverlay? overlay)
     {
-        var interfaceScale = ui.InterfaceScale;
-        var scale = UiRect.Scale(screen, interfaceScale);
         var widgets = ui.Ordered;
         for (var i = 0; i < widgets.Count; i++)
         {
+            // Each layer at the scale it fits the window at; see UiSystem.Collect.
+            var interfaceScale = widgets[i].LayoutScale;
+            var scale = UiRect.Scale(screen, interfaceScale);
             switch (widgets[i])
             {
                 case Panel { Background: { A: > 0 } background } panel:
@@ -66,13 +67,14 @@ internal sealed class UiRenderer(TextDrawer text)
         }
 
         if (ui.KeyboardFocus is { } focus)
-            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, interfaceScale), scale);
+            FocusRing(UiLayout.ScreenRect(focus.Rect, screen, focus.LayoutScale), UiRect.Scale(screen, focus.LayoutScale));
         if (overlay == null)
             return;
+        var overlayScale = UiRect.Scale(screen, ui.InterfaceScale);
         for (var i = 0; i < overlay.ScreenPieces.Count; i++)
-            DrawPiece(overlay.ScreenPieces[i], screen, scale);
+            DrawPiece(overlay.ScreenPieces[i], screen, overlayScale);
         for (var i = 0; i < overlay.ScreenTexts.Count; i++)
-            DrawScreenText(overlay.ScreenTexts[i], screen, scale);
+            DrawScreenText(overlay.ScreenTexts[i], screen, overlayScale);
     }
 
     private static void DrawPiece(in ScreenPiece piece, Vector2 screen, float scale)

@@ -45,7 +45,7 @@ public sealed class Choice : UiElement
         IsPressed = false;
         if (!inside)
             return;
-        var (min, size) = Rect.Resolve(events.Screen, events.InterfaceScale);
+        var (min, size) = Rect.Resolve(events.Screen, LayoutScale);
         Move(events.Pointer.X < min.X + (size.X / 2) ? -1 : 1);
     }
 

@@ -47,7 +47,7 @@ public sealed class Slider : UiElement
 
     private void Follow(UiEvents events)
     {
-        var (min, size) = Rect.Resolve(events.Screen, events.InterfaceScale);
+        var (min, size) = Rect.Resolve(events.Screen, LayoutScale);
         if (size.X > 0)
             SetByUser((events.Pointer.X - min.X) / size.X);
     }

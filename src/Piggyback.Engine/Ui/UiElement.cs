@@ -7,6 +7,12 @@ public abstract class UiElement : Component
 {
     public UiRect Rect { get; set; } = UiRect.FullScreen;
 
+    /// <summary>
+    /// The interface scale this widget is drawn and hit at, as of the last
+    /// <see cref="UiSystem.Collect"/>: the player's, or less where its layer would not fit the window.
+    /// </summary>
+    public float LayoutScale { get; internal set; } = 1f;
+
     /// <summary>The name input scripts use to activate this control; null for widgets that take no input.</summary>
     public string? ControlName { get; set; }
 

@@ -32,7 +32,10 @@ public sealed class UiSystem
     /// <summary>The screen size in pixels that layout and hit tests use.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    /// <summary>The player's interface scale: every widget's size and offset is multiplied by it.</summary>
+    /// <summary>
+    /// The player's interface scale: every widget's size and offset is multiplied by it, as far as
+    /// the widget's layer still fits the window (see <see cref="Collect"/>).
+    /// </summary>
     public float InterfaceScale { get; set; } = 1f;
 
     /// <summary>
@@ -44,7 +47,13 @@ public sealed class UiSystem
     /// <summary>Active widgets in drawing order, as of the last call to <see cref="Collect"/>.</summary>
     public IReadOnlyList<UiElement> Ordered => _ordered;
 
-    /// <summary>Refills <see cref="Ordered"/> with the active widgets of <paramref name="scene"/>.</summary>
+    /// <summary>
+    /// Refills <see cref="Ordered"/> with the active widgets of <paramref name="scene"/> and sets
+    /// each one's <see cref="UiElement.LayoutScale"/>. The interface scale is a wish: a layer (a
+    /// root object and what it holds) larger than 100 % is drawn at the largest scale up to it at
+    /// which all of the layer stays inside the window, so a big card shrinks as a whole while a
+    /// small corner of the HUD still grows; below 100 % the wish holds.
+    /// </summary>
     public void Collect(Scene scene)
     {
         _ordered.Clear();
@@ -52,9 +61,87 @@ public sealed class UiSystem
         for (var i = 0; i < objects.Count; i++)
         {
             var gameObject = objects[i];
-            if (gameObject.transform.parent == null && gameObject.activeSelf)
-                CollectSubtree(gameObject.transform);
+            if (gameObject.transform.parent != null || !gameObject.activeSelf)
+                continue;
+            var first = _ordered.Count;
+            CollectSubtree(gameObject.transform);
+            var scale = FittingScale(first);
+            for (var e = first; e < _ordered.Count; e++)
+                _ordered[e].LayoutScale = scale;
         }
+    }
+
+    /// <summary>
+    /// The interface scale at which the widgets from <paramref name="first"/> on fit the window and
+    /// no two of them that stand apart at 100 % (or at the wish, if smaller) come to cover each other.
+    /// </summary>
+    private float FittingScale(int first)
+    {
+        var floor = MathF.Min(InterfaceScale, 1f);
+        var scale = InterfaceScale;
+        var unit = UiRect.Scale(ScreenSize);
+        for (var i = first; i < _ordered.Count && scale > floor; i++)
+        {
+            var rect = _ordered[i].Rect;
+            if (rect.Stretch)
+                continue;
+            var (anchor, low, high) = Spans(rect, unit);
+            scale = MathF.Min(scale, Limit(anchor.X, low.X, high.X, ScreenSize.X));
+            scale = MathF.Min(scale, Limit(anchor.Y, low.Y, high.Y, ScreenSize.Y));
+            for (var j = i + 1; j < _ordered.Count && scale > floor; j++)
+            {
+                if (_ordered[j].Rect is { Stretch: false } other)
+                    scale = MathF.Min(scale, ApartUntil(Spans(rect, unit), Spans(other, unit), floor));
+            }
+        }
+
+        return MathF.Max(scale, floor);
+    }
+
+    /// <summary>
+    /// Where a rectangle's edges lie: anchor + low × scale and anchor + high × scale, in screen
+    /// pixels, as they move with the interface scale.
+    /// </summary>
+    private (Vector2 Anchor, Vector2 Low, Vector2 High) Spans(UiRect rect, float unit)
+    {
+        var low = (rect.Offset - (rect.Pivot * rect.Size)) * unit;
+        return (rect.Anchor * ScreenSize, low, low + (rect.Size * unit));
+    }
+
+    /// <summary>
+    /// The scale up to which two rectangles that stand apart at <paramref name="floor"/> stay
+    /// apart: while a gap between them along either axis remains open.
+    /// </summary>
+    private static float ApartUntil((Vector2 Anchor, Vector2 Low, Vector2 High) a, (Vector2 Anchor, Vector2 Low, Vector2 High) b, float floor)
+    {
+        var apart = float.NegativeInfinity;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            // The gap from a to b and from b to a, each open while positive: edge + rate × scale.
+            apart = MathF.Max(apart, Closes(b.Anchor[axis] - a.Anchor[axis], b.Low[axis] - a.High[axis], floor));
+            apart = MathF.Max(apart, Closes(a.Anchor[axis] - b.Anchor[axis], a.Low[axis] - b.High[axis], floor));
+        }
+
+        return apart == float.NegativeInfinity ? float.PositiveInfinity : apart;
+    }
+
+    /// <summary>The scale at which a gap of <paramref name="edge"/> + <paramref name="rate"/> × scale closes; −∞ if it is shut at the floor, +∞ if it never closes.</summary>
+    private static float Closes(float edge, float rate, float floor)
+    {
+        if (edge + (rate * floor) <= 0)
+            return float.NegativeInfinity;
+        return rate < 0 ? edge / -rate : float.PositiveInfinity;
+    }
+
+    /// <summary>The largest scale at which the edges anchor + low × scale and anchor + high × scale stay within 0..<paramref name="extent"/>.</summary>
+    private static float Limit(float anchor, float low, float high, float extent)
+    {
+        var limit = float.PositiveInfinity;
+        if (low < 0)
+            limit = anchor / -low;
+        if (high > 0)
+            limit = MathF.Min(limit, (extent - anchor) / high);
+        return limit;
     }
 
     public void Process(Scene scene, InputState input)
@@ -110,7 +197,7 @@ public sealed class UiSystem
         {
             var released = _pressed;
             _pressed = null;
-            released.OnPointerUp(events, released.Rect.Contains(ScreenSize, input.PointerPosition, InterfaceScale));
+            released.OnPointerUp(events, released.Rect.Contains(ScreenSize, input.PointerPosition, released.LayoutScale));
         }
 
         if (_focused != null)
@@ -203,7 +290,7 @@ public sealed class UiSystem
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
             var element = _ordered[i];
-            if (element.IsInteractive && (!modalOnly || element.Modal) && element.Rect.Contains(ScreenSize, point, InterfaceScale))
+            if (element.IsInteractive && (!modalOnly || element.Modal) && element.Rect.Contains(ScreenSize, point, element.LayoutScale))
                 return element;
         }
 

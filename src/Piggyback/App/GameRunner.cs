@@ -267,15 +267,42 @@ public static class GameRunner
     /// <summary>Plays a recording in the window, from its <c>--match</c> when one is asked for.</summary>
     private static int PlayReplay(GameSession session, GameOptions options, DesktopWindow window)
     {
-        if (options.Match is { } match && !SkipToMatch(session, options, match))
+        var badge = ReplayBadge.AddTo(session.Scene);
+        var host = new ReplayHost(session.Loop, window);
+        if (options.Match is { } match)
         {
-            Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
-            return 2;
+            switch (SkipToMatch(session, options, host, badge, match))
+            {
+                case ReplaySkip.Ended:
+                    Console.Error.WriteLine($"piggyback: {options.Replay} has fewer than {match} matches");
+                    return 2;
+                case ReplaySkip.Left:
+                    return WriteFinalSnapshot(session, options);
+            }
         }
 
-        var badge = ReplayBadge.AddTo(session.Scene);
-        new ReplayHost(session.Loop, window).Run(options.Frames, () => AfterFrame(session, options, session.Scene.Time.FrameTime, 0), badge.Show);
+        host.Run(options.Frames, () => AfterFrame(session, options, session.Scene.Time.FrameTime, 0), badge.Show);
         return WriteFinalSnapshot(session, options);
+    }
+
+    /// <summary>Runs the replay ahead, showing how far it has come, to the frame in which its <paramref name="match"/>-th match begins.</summary>
+    private static ReplaySkip SkipToMatch(GameSession session, GameOptions options, ReplayHost host, ReplayBadge badge, long match)
+    {
+        var began = 0L;
+        return host.Skip(
+            options.Frames,
+            () =>
+            {
+                AfterFrame(session, options, session.Scene.Time.FrameTime, 0);
+                foreach (var gameEvent in session.Match.Events.OfFrameJustEnded)
+                {
+                    if (gameEvent.Kind == GameEventKind.MatchBegan)
+                        began++;
+                }
+
+                return began >= match;
+            },
+            () => badge.ShowFinding(match, began, session.Scene.Time.GameSeconds));
     }
 
     /// <summary>Where this run is recorded: <c>--record FILE</c> (the first session), else a run played by hand in the window goes to the replays folder.</summary>
@@ -284,27 +311,6 @@ public static class GameRunner
         if (options.Record != null && first)
             return RegularFile.Create(options.Record);
         return options.PlayedByHand ? ReplayFolder.CreateNext(ReplayFolder.In(folders), TimeProvider.System.GetLocalNow().DateTime, log) : null;
-    }
-
-    /// <summary>Runs the replay without drawing up to the frame in which its <paramref name="match"/>-th match begins; false if it ends first.</summary>
-    private static bool SkipToMatch(GameSession session, GameOptions options, long match)
-    {
-        var loop = session.Loop;
-        var began = 0L;
-        while (began < match)
-        {
-            if (loop.IsQuitRequested || session.Scene.Time.FrameCount >= options.Frames)
-                return false;
-            loop.RunFrame(HeadlessHost.DefaultFrameTime);
-            AfterFrame(session, options, session.Scene.Time.FrameTime, 0);
-            foreach (var gameEvent in session.Match.Events.OfFrameJustEnded)
-            {
-                if (gameEvent.Kind == GameEventKind.MatchBegan)
-                    began++;
-            }
-        }
-
-        return true;
     }
 
     private static int SaveIcon(string path, int? size)

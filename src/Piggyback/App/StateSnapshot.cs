@@ -15,6 +15,8 @@ namespace Piggyback.App;
 /// Writes what the game looks like right now as one JSON object, for checks and soak runs. Values
 /// that do not exist (yet) are written as null, never left out. The file is replaced through
 /// <see cref="AtomicFile"/>: whole or not at all, and only where a regular file or nothing is.
+/// Lines end in "\n" on every system, so the snapshot (and a recording's final digest, which
+/// covers it) is the same text on Windows as on Linux.
 /// </summary>
 public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, RecordBook records) : IAfterFrameReader
 {
@@ -35,7 +37,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
     public byte[] ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n", Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(json);
         return buffer.ToArray();
     }
@@ -43,7 +45,7 @@ public sealed class StateSnapshot(Scene scene, MatchScreens screens, int seed, R
     public void WriteTo(string path)
     {
         using var replacement = AtomicFile.Begin(path);
-        using (var json = new Utf8JsonWriter(replacement.Stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var json = new Utf8JsonWriter(replacement.Stream, new JsonWriterOptions { Indented = true, NewLine = "\n", Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             Write(json);
         replacement.Commit();
     }

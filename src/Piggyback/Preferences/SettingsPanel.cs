@@ -203,6 +203,7 @@ public sealed class SettingsPanel : Component
     private void BuildWindow(Scene scene, GameObject root)
     {
         const float RowHeight = 40;
+        const float NoteHeight = 26;
         const float Top = 150;
         _window = scene.CreateObject("SettingsWindow", root.transform);
         _window.AddComponent(new Panel { Background = new Rgba(12, 16, 28, 170), Modal = true });
@@ -217,15 +218,21 @@ public sealed class SettingsPanel : Component
         AddText(scene, box, "SettingsTitle", "Settings", new Vector2(0, 195), 34, TextAlign.Centre, 600);
 
         var row = 0;
-        float RowY() => Top - (row * RowHeight);
+        // A row's note has a line of its own under the caption; the rows below move down by it.
+        var notes = 0f;
+        float RowY() => Top - (row * RowHeight) - notes;
         T Add<T>(string caption, T control, string? note = null)
             where T : UiElement
         {
             AddText(scene, box, caption, caption, new Vector2(-290, RowY()), 22, TextAlign.Left, 300, pivotLeft: true);
-            if (note != null)
-                AddText(scene, box, caption + "Note", note, new Vector2(-110, RowY()), 20, TextAlign.Left, 280, pivotLeft: true);
             control.Modal = true;
             control.Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(150, RowY()), new Vector2(260, 30));
+            if (note != null)
+            {
+                notes += NoteHeight;
+                AddText(scene, box, caption + "Note", note, new Vector2(-290, RowY() - 2), 20, TextAlign.Left, 580, pivotLeft: true);
+            }
+
             scene.CreateObject(caption + "Control", box.transform).AddComponent(control);
             _rows.Add(control);
             row++;
@@ -262,7 +269,7 @@ public sealed class SettingsPanel : Component
             ControlName = "settingsDone",
             Caption = "Done",
             Modal = true,
-            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -190), new Vector2(200, 52)),
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(200, 52)),
         });
         done.Clicked += Close;
         _window.SetActive(false);

@@ -132,7 +132,7 @@ public sealed class RivalMarkers(MatchScreens screens, UiSystem ui)
             {
                 if (components[c] is not UiElement element || !IsPlate(element))
                     continue;
-                var (min, size) = element.Rect.Resolve(screen, ui.InterfaceScale);
+                var (min, size) = element.Rect.Resolve(screen, element.LayoutScale);
                 var overlaps = at.X + room > min.X && at.X - room < min.X + size.X && at.Y + room > min.Y && at.Y - room < min.Y + size.Y;
                 if (overlaps)
                     at.Y = Math.Max(room, min.Y - room);

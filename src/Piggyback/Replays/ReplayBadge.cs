@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Piggyback.Engine.Hosting;
 using Piggyback.Engine.Rendering;
@@ -27,6 +28,10 @@ public sealed class ReplayBadge
         label.Rect = new UiRect(new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(24, 36), new Vector2(520, 44));
         return new ReplayBadge(label);
     }
+
+    /// <summary>While the replay runs ahead to the start of match <paramref name="match"/>: how far it has come.</summary>
+    public void ShowFinding(long match, long begun, double seconds) =>
+        _label.text = string.Create(CultureInfo.InvariantCulture, $"REPLAY  finding match {match}: {begun} begun, {seconds:0} s in; Escape leaves");
 
     public void Show(ReplayView view) => _label.text = view switch
     {

@@ -71,7 +71,7 @@ public sealed class Autoplay(LoadingPanel match, MatchScreens screens, UiSystem 
             if (frame - _endBoardSince < EndBoardPause)
                 return;
             _endBoardSince = -1;
-            var (min, size) = screens.Continue.Rect.Resolve(ui.ScreenSize);
+            var (min, size) = screens.Continue.Rect.Resolve(ui.ScreenSize, screens.Continue.LayoutScale);
             state.PressPointer(min + (size / 2));
             state.ReleasePointer();
             return;

@@ -39,6 +39,9 @@ public static class CityGround
         PaintStripes(ground, MarketSquare, 2, SurfaceKind.MarketTile, SurfaceKind.MarketTileDark);
         PaintChequer(ground, Downtown, 4, SurfaceKind.DowntownTile, SurfaceKind.DowntownTileDark);
         StreetPlan.Paint(ground);
+
+        // Where the avenues cross, at the start, a painted square of coloured tiles.
+        PaintChequer(ground, Footprint.Around(StreetPlan.AvenueX, StreetPlan.AvenueZ, 2 * Street.RoadHalfWidth, 2 * Street.RoadHalfWidth), 1.75f, SurfaceKind.DowntownTile, SurfaceKind.DowntownTileDark);
         return ground;
     }
 

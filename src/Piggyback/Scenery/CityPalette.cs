@@ -15,6 +15,9 @@ public static class CityPalette
     public static readonly Rgba GrassDark = Hex(0x5FAE5A);
     public static readonly Rgba Road = Hex(0x4A4E69);
     public static readonly Rgba LaneMark = Hex(0xF2E9E4);
+
+    /// <summary>Zebra stripes round the roaming area, in a warm yellow rather than white.</summary>
+    public static readonly Rgba Crossing = Hex(0xF4CF4E);
     public static readonly Rgba Pavement = Hex(0xB9AE9C);
     public static readonly Rgba Kerb = Hex(0x8F8574);
 
@@ -73,7 +76,8 @@ public static class CityPalette
         SurfaceKind.Lot or SurfaceKind.Pavement => Pavement,
         SurfaceKind.Kerb => Kerb,
         SurfaceKind.Road => Road,
-        SurfaceKind.LaneMark or SurfaceKind.Crossing => LaneMark,
+        SurfaceKind.LaneMark => LaneMark,
+        SurfaceKind.Crossing => Crossing,
         SurfaceKind.PlazaTile => PlazaRose,
         SurfaceKind.PlazaTileDark => PlazaTerracotta,
         SurfaceKind.DowntownTile => DowntownBlue,

@@ -16,7 +16,7 @@ public sealed class GameSounds
     // Levels before the soft limit: the effects stand well over the music at their peaks, the two
     // together near −16 LUFS over a match at the default volumes.
     private const double EffectsGain = 2.7;
-    private const double MusicGain = 3.0;
+    private const double MusicGain = 3.8;
 
     private GameSounds()
     {
@@ -103,8 +103,8 @@ public sealed class GameSounds
         {
             var last = i == notes.Length - 1;
             var hz = Synthesiser.Note(notes[i]);
-            synth.Tone(i * NoteLength, last ? 0.6 : NoteLength * 1.6, hz, hz, waveform, 0.25, decay: last ? 3 : 5);
-            synth.Tone(i * NoteLength, last ? 0.6 : NoteLength * 1.6, hz * 2, hz * 2, Waveform.Sine, 0.1, decay: 6);
+            synth.Tone(i * NoteLength, last ? 0.6 : NoteLength * 1.6, hz, hz, waveform, 0.4, decay: last ? 3 : 5);
+            synth.Tone(i * NoteLength, last ? 0.6 : NoteLength * 1.6, hz * 2, hz * 2, Waveform.Sine, 0.15, decay: 6);
         }
 
         return synth.ToBuffer(name, EffectsGain);

@@ -22,8 +22,8 @@ public sealed class SoundDirector : IAfterFrameReader
     /// <summary>The music's share of its volume while an ad is on screen.</summary>
     public const float DuckedMusic = 0.25f;
 
-    /// <summary>The music's share of its volume under an effect: 6 dB down, so the effect stands out.</summary>
-    public const float DuckedUnderEffect = 0.5f;
+    /// <summary>The music's share of its volume under an effect: 8 dB down, so the effect stands out.</summary>
+    public const float DuckedUnderEffect = 0.4f;
 
     /// <summary>How long, in real seconds, the music stays down after an effect starts, before it comes back over <see cref="DuckRelease"/>.</summary>
     public const double DuckHold = 0.2;

@@ -24,7 +24,8 @@ public sealed class AudioDeviceTests : IDisposable
 
         Assert.True(exitCode == 0, output);
         var log = File.ReadAllLines(Path.Combine(data, "piggyback.log"));
-        Assert.Single(log, line => line.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        // The start-up timings name the audio step too; that line says nothing about the device.
+        Assert.Single(log, line => line.Contains("audio", StringComparison.OrdinalIgnoreCase) && !line.StartsWith("start-up:", StringComparison.Ordinal));
         Assert.Contains("no audio device; the game plays silent", log);
         Assert.Equal("""{"frame":0,"cue":"music"}""", File.ReadLines(audioLog).First());
     }

@@ -24,4 +24,16 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(data, "replays")), "a replay is not kept as a run of its own");
         Assert.False(File.Exists(Path.Combine(data, "stats.json")));
     }
+
+    [DisplayFact]
+    public void A_recording_that_ends_before_the_match_asked_for_says_so_at_its_end()
+    {
+        var recording = _folder.File("run.jsonl");
+        Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--autoplay", "--seed", "6", "--frames", "400", "--record", recording, "--data-dir", _folder.File("a")])));
+
+        var run = DisplayRunner.RunGame("--replay", recording, "--match", "3", "--no-msaa", "--data-dir", _folder.File("b"));
+
+        Assert.True(run.ExitCode == 2, run.Output);
+        Assert.Contains($"piggyback: {recording} has fewer than 3 matches", run.StandardError, StringComparison.Ordinal);
+    }
 }

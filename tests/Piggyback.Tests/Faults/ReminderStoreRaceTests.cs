@@ -28,7 +28,7 @@ public sealed class ReminderStoreRaceTests : IDisposable
         var first = Scheduler();
         for (var i = 0; i < 8; i++)
             first.Schedule(Reminder(Launch.AddMinutes(-i)), "channel_id");
-        var second = new DesktopNotificationScheduler(FilePath, _time, _log, lockPatience: TimeSpan.Zero);
+        var second = new DesktopNotificationScheduler(FilePath, _time, _log, lockPatience: TimeSpan.FromSeconds(1));
         var shows = 0;
         var secondStored = true;
 
@@ -41,12 +41,72 @@ public sealed class ReminderStoreRaceTests : IDisposable
             },
             out var shown);
 
+        // The second finds all eight taken by the first, which holds no lock while it shows them.
         Assert.True(firstStored);
-        Assert.False(secondStored);
+        Assert.True(secondStored);
         Assert.Equal(8, shows);
         Assert.Equal(8, shown.Count);
         Assert.Equal(8, Scheduler().Read()!.Shown.Count);
-        Assert.Contains("is held by another run", Assert.Single(_log.Lines));
+        Assert.Empty(Scheduler().Pending());
+        Assert.Empty(_log.Lines);
+    }
+
+    // Once one stuck notify-send froze a starting game's window for 9 s: the lock was held while it ran.
+    [Fact]
+    public void A_game_starting_while_a_delivery_shows_its_reminders_does_not_wait_for_it()
+    {
+        var delivery = Scheduler();
+        delivery.Schedule(Reminder(Launch.AddDays(-1)), "channel_id");
+        delivery.Schedule(Reminder(Launch.AddDays(-2)), "channel_id");
+        // A second of patience: a lock held across the show would outlast it (a child process that
+        // other tests start may share the lock for the instant between its fork and its exec).
+        var impatient = new DesktopNotificationScheduler(FilePath, _time, _log, lockPatience: TimeSpan.FromSeconds(1));
+
+        var stored = delivery.DeliverDue(
+            _ =>
+            {
+                StartGame(impatient);
+                return true;
+            },
+            out var shown);
+
+        Assert.True(stored);
+        Assert.Equal(2, shown.Count);
+        Assert.True(_log.Lines.Count == 0, string.Join("\n", _log.Lines));
+        var file = Scheduler().Read()!;
+        Assert.Equal(8, file.Pending.Count);
+        Assert.All(file.Pending, entry => Assert.Null(entry.DeliveringSince));
+        Assert.Equal(2, file.Shown.Count);
+    }
+
+    [Fact]
+    public void Reminders_a_killed_delivery_had_taken_wait_out_the_time_out_then_are_delivered()
+    {
+        Scheduler().Schedule(Reminder(Launch.AddMinutes(-1)), "channel_id");
+        Assert.Throws<InvalidOperationException>(() => Scheduler().DeliverDue(_ => throw new InvalidOperationException("killed"), out _));
+        var shows = 0;
+
+        Assert.True(Scheduler().DeliverDue(_ => ++shows > 0, out var whileTaken));
+        _time.UtcNow = Launch + DesktopNotificationScheduler.DeliveryTimeOut;
+        Assert.True(Scheduler().DeliverDue(_ => ++shows > 0, out var afterwards));
+
+        Assert.Empty(whileTaken);
+        Assert.Single(afterwards);
+        Assert.Equal(1, shows);
+        Assert.Empty(Scheduler().Pending());
+    }
+
+    [Fact]
+    public void A_reminder_the_notifier_could_not_show_is_free_for_the_next_delivery_at_once()
+    {
+        Scheduler().Schedule(Reminder(Launch.AddMinutes(-1)), "channel_id");
+
+        Assert.True(Scheduler().DeliverDue(_ => false, out var failed));
+        Assert.True(Scheduler().DeliverDue(_ => true, out var next));
+
+        Assert.Empty(failed);
+        Assert.Single(next);
+        Assert.Empty(Scheduler().Pending());
     }
 
     // Once 0 of 8 reminders pending after the delivery wrote back what it had read.

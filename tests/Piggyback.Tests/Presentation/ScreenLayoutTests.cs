@@ -10,10 +10,9 @@ namespace Piggyback.Tests.Presentation;
 
 /// <summary>
 /// Every screen laid out at window sizes from the smallest to the largest, portrait too, at the
-/// interface scales of 75 % and 100 %: no widget leaves the window, no two widgets of one layer
-/// (the objects under one root) cover each other, a plate and what it holds aside, and from
-/// 1280×720 up no text has less than 8 pixels of x-height. (125 % and 150 % still overrun the end
-/// card and the settings box at 16:9; they wait for a compact layout.)
+/// interface scales of 75 % to 150 %, each layer at the scale it is drawn at: no widget leaves the
+/// window, no two widgets of one layer (the objects under one root) cover each other, a plate and
+/// what it holds aside, and from 1280×720 up no text has less than 8 pixels of x-height.
 /// Texts are measured at an average advance of <see cref="Advance"/> em, a little above the
 /// game's face's own, so that a text near the edge is caught rather than let through.
 /// </summary>
@@ -23,7 +22,7 @@ public sealed partial class ScreenLayoutTests
     private const float XHeight = 0.547f;
 
     private static readonly Vector2[] Sizes = [new(320, 180), new(400, 700), new(800, 600), new(1280, 720), new(2560, 1440)];
-    private static readonly float[] Scales = [0.75f, 1f];
+    private static readonly float[] Scales = [0.75f, 1f, 1.25f, 1.5f];
 
     public static TheoryData<string> Screens => ["start", "match", "pause", "settings", "end", "ad"];
 
@@ -74,6 +73,11 @@ public sealed partial class ScreenLayoutTests
             case "settings":
                 Press(Key.F3);
                 game.Session.SettingsPanel.Open();
+                // The multisampling note at its longest, as a window drawn in software shows it.
+                game.Session.Preferences.SoftwareRenderer = true;
+                var note = game.Scene.Objects.Single(o => o.name == "MultisamplingNote").GetComponent<Label>()!;
+                note.text = Piggyback.Preferences.SettingsPanel.MsaaNote(game.Session.Preferences);
+                Assert.StartsWith("off: drawn in software", note.text, StringComparison.Ordinal);
                 game.Run(1);
                 break;
             case "end":
@@ -96,7 +100,7 @@ public sealed partial class ScreenLayoutTests
         var boxes = new List<(UiElement Element, Vector2 Min, Vector2 Max)>();
         foreach (var element in ui.Ordered)
         {
-            if (Box(element, screen, scale) is { } box)
+            if (Box(element, screen) is { } box)
                 boxes.Add((element, box.Min, box.Max));
         }
 
@@ -105,8 +109,8 @@ public sealed partial class ScreenLayoutTests
         {
             foreach (var (element, _, _) in boxes)
             {
-                if (element is Label label && label.FontSize * UiRect.Scale(screen, scale) * XHeight < 8)
-                    yield return $"{at}: {Name(element)} has an x-height of {label.FontSize * UiRect.Scale(screen, scale) * XHeight:0.0} px";
+                if (element is Label label && label.FontSize * UiRect.Scale(screen, label.LayoutScale) * XHeight < 8)
+                    yield return $"{at}: {Name(element)} has an x-height of {label.FontSize * UiRect.Scale(screen, label.LayoutScale) * XHeight:0.0} px";
             }
         }
 
@@ -134,17 +138,17 @@ public sealed partial class ScreenLayoutTests
     }
 
     /// <summary>What the widget covers on screen: a label its text, a plate or control its rectangle; null for what covers nothing or the whole screen.</summary>
-    private static (Vector2 Min, Vector2 Max)? Box(UiElement element, Vector2 screen, float scale)
+    private static (Vector2 Min, Vector2 Max)? Box(UiElement element, Vector2 screen)
     {
         if (element.Rect.Stretch || element is DragArea || element is Panel { Background.A: 0 })
             return null;
-        var (min, size) = element.Rect.Resolve(screen, scale);
+        var (min, size) = element.Rect.Resolve(screen, element.LayoutScale);
         if (element is not Label label)
             return (min, min + size);
         var text = Markup().Replace(label.text, "");
         if (text.Length == 0)
             return null;
-        var reference = UiRect.Scale(screen, scale);
+        var reference = UiRect.Scale(screen, label.LayoutScale);
         var longest = 0;
         foreach (var line in text.Split('\n'))
             longest = Math.Max(longest, line.Length);

@@ -26,11 +26,11 @@ public sealed class GameSoundsTests
         { "hit", "cc6129fe3dbe6c6b5de84ca362392a94ea0045cb885a2437f0ba6e9e7603148c" },
         { "lost", "3fcb94ad894851cc35b5f43dc40a86f87bb23f2442d3314e68b62297f1985a81" },
         { "tick", "06d8da992a3c144b90971c718b1039aecf813a622bca5b7292e89eb81756be2f" },
-        { "end", "9e22660102a664f6dbf0cbe4669616919c6d4c801183b3004ef84bbba095a06e" },
-        { "endFirst", "0aa86e98d7947073f1f6cb1c2bd109aa72f4b3176933ff69a7bad7b07f07dd5a" },
+        { "end", "3879d140719a495550555bb52ae374ba983c0a60b625ccc7312be8afdb33dd21" },
+        { "endFirst", "65f09c74d9fc1058cf27ab9c10b731dec231601a0bf95d69ad2c7f3f82c41662" },
         { "click", "9d8610599f3967cc60b47a8d493bf22b959c9c567d994d8cc4e64ef1829903df" },
-        { "startMusic", "753dd1ce2470d313b10d08d77c25db689d345b67546f6d909cce5aa03b5bda6a" },
-        { "matchMusic", "aa33eb0ffcba4b70b8798bceaa2fbead15657469b058a0d60983d8dfcf0c1d82" },
+        { "startMusic", "d0926471a7ff65251ced517c88fc1e49a26fc664c78db02bd6b137c191844d33" },
+        { "matchMusic", "2deda2d19ccf2480d33506b0a24165fd2eda35c55cc923de724d5ddb6b440acb" },
     };
 
     [Fact]

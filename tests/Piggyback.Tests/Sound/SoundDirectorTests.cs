@@ -111,7 +111,7 @@ public sealed class SoundDirectorTests
         Press(game, input, Key.P);
         Assert.False(output.LoopPaused);
 
-        // A pickup's cue, with the music 6 dB down under it.
+        // A pickup's cue, with the music down under it.
         game.Run(30);
         Assert.Equal(0.5f, output.LoopVolume);
         game.Match.Events.Publish(new Piggyback.Match.GameEvent(Piggyback.Match.GameEventKind.PedestrianJoined, game.Match.myPlayer));

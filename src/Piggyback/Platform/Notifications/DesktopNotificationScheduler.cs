@@ -56,32 +56,62 @@ public sealed class DesktopNotificationScheduler(string path, TimeProvider time,
     public IReadOnlyList<ScheduledNotification>? PendingIfReadable() => Read()?.Pending is { } pending ? ByFireTime(pending) : null;
 
     /// <summary>
+    /// How long a delivery may hold its reminders before another may take them: more than eight
+    /// answers of the notifier at their slowest. A delivery that was killed leaves its marks; they expire.
+    /// </summary>
+    public static readonly TimeSpan DeliveryTimeOut = TimeSpan.FromMinutes(2);
+
+    /// <summary>
     /// Hands each pending notification whose fire time has come to <paramref name="show"/>,
     /// earliest first, and moves each one shown to the shown ones. The first that could not be
-    /// shown ends the round: it and the rest stay pending. All under the file's lock, so two runs
-    /// never show one notification twice. <paramref name="shown"/> holds those saved as shown;
-    /// false when the file could not be read, locked or saved (logged).
+    /// shown ends the round: it and the rest stay pending. The file's lock is held only to read and
+    /// write it, never while <paramref name="show"/> runs, so a game starting meanwhile never waits:
+    /// under the lock the due ones are marked as being delivered (another delivery leaves them be),
+    /// they are shown outside it, and the outcome is written under it again. <paramref name="shown"/>
+    /// holds those saved as shown; false when the file could not be read, locked or saved (logged).
     /// </summary>
     public bool DeliverDue(Func<Notification, bool> show, out IReadOnlyList<ScheduledNotification> shown)
     {
+        shown = [];
         var now = time.GetUtcNow();
+        List<ScheduledNotification> taken = [];
+        var marked = Change(file =>
+        {
+            taken.AddRange(ByFireTime(file.Pending.FindAll(entry => entry.Notification.FireTime <= now && !IsBeingDelivered(entry, now))));
+            if (taken.Count == 0)
+                return false;
+            file.Pending = [.. file.Pending.Select(entry => taken.Contains(entry) ? entry with { DeliveringSince = now } : entry)];
+            return true;
+        });
+        if (!marked || taken.Count == 0)
+            return marked;
+
         List<ScheduledNotification> delivered = [];
+        foreach (var entry in taken)
+        {
+            if (!show(entry.Notification))
+                break;
+            delivered.Add(entry);
+        }
+
         var saved = Change(file =>
         {
-            foreach (var entry in ByFireTime(file.Pending.FindAll(entry => entry.Notification.FireTime <= now)))
-            {
-                if (!show(entry.Notification))
-                    break;
-                delivered.Add(entry);
-            }
+            bool Ours(ScheduledNotification entry) => entry.DeliveringSince == now && taken.Exists(t => t.Id == entry.Id);
+            bool Delivered(ScheduledNotification entry) => delivered.Exists(d => d.Id == entry.Id);
+            file.Pending.RemoveAll(entry => Ours(entry) && Delivered(entry));
+            file.Pending = [.. file.Pending.Select(entry => Ours(entry) ? entry with { DeliveringSince = null } : entry)];
 
-            file.Pending.RemoveAll(delivered.Contains);
-            file.Shown.AddRange(delivered);
-            return delivered.Count > 0;
+            // Shown is shown, even when a game started meanwhile and replaced the pending ones.
+            file.Shown.AddRange(delivered.Where(entry => !file.Shown.Exists(s => s.Id == entry.Id)).Select(entry => entry with { DeliveringSince = null }));
+            return true;
         });
-        shown = saved ? delivered : [];
+        if (saved)
+            shown = delivered;
         return saved;
     }
+
+    private static bool IsBeingDelivered(ScheduledNotification entry, DateTimeOffset now) =>
+        entry.DeliveringSince is { } since && now - since < DeliveryTimeOut && now >= since;
 
     /// <summary>The file as it is now: empty when there is none, null when it cannot be read or something else is in its place.</summary>
     internal NotificationFile? Read()
