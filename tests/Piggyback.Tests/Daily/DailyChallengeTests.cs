@@ -45,13 +45,15 @@ public sealed class DailyChallengeTests : IDisposable
         Assert.Equal(day, DailyChallenge.Write(DailyChallenge.Today(new Platform.FixedTimeProvider(DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.Zero))));
 
     [Fact]
-    public void A_daily_plays_the_games_own_values_whatever_the_remote_configuration_says()
+    public async Task A_daily_plays_the_games_own_values_whatever_the_remote_configuration_says()
     {
         var tuning = _folder.File("tuning.json");
         File.WriteAllText(tuning, """{"firstAd":"5","ad2ad":"5","gameDuration":"7","population":"12"}""");
         var options = new GameOptions { Headless = true, NoAds = true, RemoteConfig = tuning, DataDir = _folder.Path };
+        var tunedFolders = DataFolders.Under(GameRunner.ApplicationName, _folder.File("tuned"));
+        await TuningCache.Prime(tuning, tunedFolders);
 
-        var tuned = Run(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, _folder.File("tuned")), _log, DailyChallenge.SeedFor(Day)), 400);
+        var tuned = Run(new RunDescription(options, tunedFolders, _log, DailyChallenge.SeedFor(Day)), 400);
         var daily = Run(new RunDescription(options, Folders, _log, DailyChallenge.SeedFor(Day)) { Daily = Day, Record = File.Create(_folder.File("daily.jsonl")) }, 400);
 
         Assert.Equal((7f, 12), (tuned.Match.gameDurationDefault, tuned.Match.populationDefault));

@@ -5,7 +5,6 @@ using Piggyback.Engine.Logging;
 using Piggyback.Engine.Settings;
 using Piggyback.Platform.Notifications;
 using Piggyback.Platform.Records;
-using Piggyback.Platform.RemoteConfig;
 using Piggyback.Replays;
 
 namespace Piggyback.Tests.Replays;
@@ -42,12 +41,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         var recording = _folder.File("run.jsonl");
         var recorded = _folder.File("recorded");
         var recordedFolders = DataFolders.Under(GameRunner.ApplicationName, recorded);
-        // The fetch runs in real time and the headless frames do not: from the cache, the tuning is there from the first frame.
-        using (var primer = new RemoteConfigService(tuning, RemoteConfigService.CacheFileIn(recordedFolders), new MemoryLog()))
-        {
-            primer.Initialize();
-            await primer.Fetching;
-        }
+        await TuningCache.Prime(tuning, recordedFolders);
 
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--seed", "5", "--frames", "400", "--input", script, "--remote-config", tuning, "--record", recording, "--data-dir", recorded])));
         Assert.Equal(1, new RecordsFile(RecordsFile.In(recordedFolders), new MemoryLog()).Load().MatchesPlayed);

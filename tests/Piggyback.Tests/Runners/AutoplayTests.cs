@@ -3,6 +3,7 @@ using System.Text.Json;
 using Piggyback.App;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Physics;
+using Piggyback.Engine.Settings;
 
 namespace Piggyback.Tests.Runners;
 
@@ -39,7 +40,7 @@ public sealed class AutoplayTests : IDisposable
 
     // Once it sat on the start panel for good after the first interstitial: its press went in under the ad.
     [Fact]
-    public void With_an_ad_network_on_the_built_in_player_plays_on_after_each_interstitial()
+    public async Task With_an_ad_network_on_the_built_in_player_plays_on_after_each_interstitial()
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
@@ -47,6 +48,7 @@ public sealed class AutoplayTests : IDisposable
         var tuning = Path.Combine(_folder, "tuning.json");
         File.WriteAllText(tuning, """{"firstAd":"0","ad2ad":"0","gameDuration":"3","population":"20"}""");
         var state = Path.Combine(_folder, "state.json");
+        await TuningCache.Prime(tuning, DataFolders.Under(GameRunner.ApplicationName, data));
 
         Assert.Equal(0, GameRunner.Run(GameOptions.Parse(["--headless", "--autoplay", "--seed", "7", "--frames", "3000", "--remote-config", tuning, "--state-out", state, "--data-dir", data])));
 
