@@ -150,12 +150,20 @@ internal sealed class UiRenderer(TextDrawer text)
         box = new Rectangle(centre.X - (box.Width * effect.Scale / 2), centre.Y - (box.Height * effect.Scale / 2), box.Width * effect.Scale, box.Height * effect.Scale);
         _rich.Parse(value);
         var size = label.FontSize * scale * effect.Scale;
-        var stroke = Faded(Stroke, effect.Alpha);
-        var strokeWidth = size / 13f;
         var runs = _rich.Runs;
         var lines = 1;
         for (var r = 0; r < runs.Count; r++)
             lines += CountBreaks(value, runs[r]);
+        // A line never runs past its box (a long name on the board, say): it is drawn smaller to fit.
+        if (lines == 1 && box.Width > 0)
+        {
+            var natural = MeasureLine(value, 0, 0, size) + (effect.Swatch is { } ? size * SwatchWidth : 0f);
+            if (natural > box.Width)
+                size *= box.Width / natural;
+        }
+
+        var stroke = Faded(Stroke, effect.Alpha);
+        var strokeWidth = size / 13f;
         var y = box.Y + ((box.Height - (lines * size * LineHeight)) / 2) + (size * (LineHeight - 1) / 2);
         var swatch = effect.Swatch is { } ? size * SwatchWidth : 0f;
         var x = UiLayout.LineStart(box, MeasureLine(value, 0, 0, size) + swatch, label.Align, 0);

@@ -34,8 +34,11 @@ internal sealed class BareCrowd : ICrowd
             EnableAuxiliaryContactPoints = options.AuxiliaryContactPoints,
             BroadPhaseFilter = new NoTriggerContacts(),
         };
-        // The ground is never touched by bodies that move in its plane: its pairs never enter the broad phase's list.
-        _world.DynamicTree.Filter = static (a, b) => a is not GroundBox && b is not GroundBox && World.DefaultDynamicTreeFilter(a, b);
+        // The ground is never touched by bodies that move in its plane, and a trigger meets only
+        // tower figures: no other of their pairs enters the broad phase's list, as in the layer.
+        _world.DynamicTree.Filter = static (a, b) => a is not GroundBox && b is not GroundBox
+            && (a is not TriggerSphere || b is FigureBox) && (b is not TriggerSphere || a is FigureBox)
+            && World.DefaultDynamicTreeFilter(a, b);
         _multiThread = threads > 1;
         if (_multiThread)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
@@ -66,7 +69,7 @@ internal sealed class BareCrowd : ICrowd
                 for (var f = 0; f < CrowdLayout.FiguresPerRunner; f++)
                 {
                     var box = new BoxShape(CrowdLayout.FigureSize, CrowdLayout.FigureSize * 1.2f, CrowdLayout.FigureSize);
-                    body.AddShape(new TransformedShape(box, V(CrowdLayout.HolderPlace + CrowdLayout.FigurePlace(f))), MassInertiaUpdateMode.Preserve);
+                    body.AddShape(new FigureBox(box, V(CrowdLayout.HolderPlace + CrowdLayout.FigurePlace(f))), MassInertiaUpdateMode.Preserve);
                 }
             }
 
@@ -127,6 +130,8 @@ internal sealed class BareCrowd : ICrowd
     private sealed class TriggerSphere(RigidBodyShape shape, JVector translation) : TransformedShape(shape, translation);
 
     private sealed class GroundBox(JVector size) : BoxShape(size);
+
+    private sealed class FigureBox(RigidBodyShape shape, JVector translation) : TransformedShape(shape, translation);
 
     private sealed class NoTriggerContacts : IBroadPhaseFilter
     {

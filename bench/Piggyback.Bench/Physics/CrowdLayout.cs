@@ -17,6 +17,9 @@ internal sealed class CrowdLayout
     public const float Height = 1.8f;
     public const float FigureSize = 0.4f;
     public const float TriggerRadius = 0.6f;
+
+    /// <summary>The physics layer of tower figures, the only colliders pedestrians' triggers detect.</summary>
+    public const uint FigureLayer = 1 << 1;
     public static readonly Vector3 BuildingSize = new(6, 10, 6);
 
     private readonly RoamingArea _area;

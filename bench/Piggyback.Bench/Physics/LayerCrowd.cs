@@ -80,7 +80,9 @@ internal sealed class LayerCrowd : ICrowd
         {
             var figure = scene.CreateObject("figure", holder.transform);
             figure.transform.localPosition = CrowdLayout.FigurePlace(f);
-            figure.AddComponent<BoxCollider>().Size = new Vector3(CrowdLayout.FigureSize, CrowdLayout.FigureSize * 1.2f, CrowdLayout.FigureSize);
+            var box = figure.AddComponent<BoxCollider>();
+            box.Size = new Vector3(CrowdLayout.FigureSize, CrowdLayout.FigureSize * 1.2f, CrowdLayout.FigureSize);
+            box.Layers = CrowdLayout.FigureLayer;
         }
     }
 
@@ -90,5 +92,7 @@ internal sealed class LayerCrowd : ICrowd
         trigger.IsTrigger = true;
         trigger.Radius = CrowdLayout.TriggerRadius;
         trigger.Center = new Vector3(0, CrowdLayout.Height / 2, 0);
+        // As the game's: a pedestrian's trigger detects tower figures only.
+        trigger.DetectedLayers = CrowdLayout.FigureLayer;
     }
 }

@@ -82,7 +82,7 @@ public static class GameScene
         screens.InputBlock = block;
         var settings = SettingsPanel.Build(scene, platform.Preferences, block);
         screens.StartFocus.Add(settings.AddGear(scene, screens.StartPanel, new Vector2(1f, 1f), new Vector2(-20, -20)));
-        settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(0, -110));
+        settings.AddGear(scene, screens.PausePanel, new Vector2(0.5f, 0.5f), new Vector2(230, 70));
 
         // After every other widget, so that the ad overlays are drawn over them.
         AddAds(scene, platform, block, match);

@@ -114,8 +114,8 @@ public sealed class MatchScreens
         // The top-right corner of the pause panel is kept free for a settings control.
         PausePanel = scene.CreateObject("PausePanel");
         PausePanel.AddComponent(new Panel { Background = Dim });
-        Text(scene, PausePanel, "PauseTitle", "Paused", new Vector2(0.5f, 0.5f), new Vector2(0, 50), 64, TextAlign.Centre);
-        PauseKeys = Text(scene, PausePanel, "PauseHint", PauseKeysText, new Vector2(0.5f, 0.5f), new Vector2(0, -30), 32, TextAlign.Centre);
+        Text(scene, PausePanel, "PauseTitle", "Paused", new Vector2(0.5f, 0.5f), new Vector2(0, 150), 64, TextAlign.Centre);
+        PauseKeys = Text(scene, PausePanel, "PauseHint", PauseKeysText, new Vector2(0.5f, 0.5f), new Vector2(0, 70), 32, TextAlign.Centre);
         PausePanel.SetActive(false);
 
         LoadingOverlay = scene.CreateObject("Loading");

@@ -50,6 +50,37 @@ public sealed class CameraViewTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(400, 700, 1f)]
+    [InlineData(320, 180, 0.75f)]
+    public void The_pause_panel_leaves_the_runner_and_its_tag_in_view(int width, int height, float interfaceScale)
+    {
+        using var game = new TestGame(seed: 3);
+        game.Run(2);
+        var screen = new Vector2(width, height);
+        var viewProjection = CameraMatrices.ViewProjection(game.Scene.MainCamera!, screen);
+        var feet = game.Match.myPlayer!.transform.position with { Y = 0 };
+        var tag = feet + new Vector3(0, MatchPresentation.DrawnTowerHeight(3) + 0.35f, 0);
+        Assert.True(CameraMatrices.TryProject(viewProjection, feet, screen, out var bottom));
+        Assert.True(CameraMatrices.TryProject(viewProjection, tag, screen, out var top));
+        top.Y += TagPixels * height / UiRect.ReferenceHeight;
+
+        var panel = game.Screens.PausePanel.transform;
+        for (var i = 0; i < panel.childCount; i++)
+        {
+            foreach (var component in panel.GetChild(i).gameObject.Components)
+            {
+                if (component is not UiElement element)
+                    continue;
+                var (min, size) = element.Rect.Resolve(screen, interfaceScale);
+                var covers = min.X <= bottom.X && bottom.X <= min.X + size.X && min.Y <= top.Y && bottom.Y <= min.Y + size.Y;
+                Assert.False(covers, $"the pause panel's {panel.GetChild(i).gameObject.name} covers the runner between {bottom} and {top}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720, 55)]
     [InlineData(2560, 1080, 55)] // wider: the vertical view stays, more shows across
     [InlineData(1280, 800, 56)] // 16:10: a little taller to keep the width
