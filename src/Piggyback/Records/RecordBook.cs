@@ -21,6 +21,8 @@ public sealed class RecordBook : IAfterFrameReader
 {
     private static readonly Rgba Gold = new(255, 214, 90);
     private static readonly Rgba Pale = new(220, 222, 230);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     private readonly bool _counting;
     private readonly IRecordStore? _store;
@@ -36,13 +38,15 @@ public sealed class RecordBook : IAfterFrameReader
         _counting = counting;
         _store = store;
         Current = start;
-        _bestScore = AddLabel(scene, screens.StartPanel, "BestScore", new Vector2(0, -300), 30, Rgba.White);
-        var newBest = AddLabel(scene, screens.EndPanel, "NewBest", new Vector2(0, -505), 34, Gold);
+        _bestScore = AddLabel(scene, screens.StartPanel, "BestScore", Top, new Vector2(0, -300), 30, Rgba.White);
+        // Placed from the screen's middle, as the end card and its rows are, so it stays between the
+        // rows and Continue at every scale and shape of window.
+        var newBest = AddLabel(scene, screens.EndPanel, "NewBest", Middle, new Vector2(0, -145), 34, Gold);
         newBest.text = "New best!";
         _newBest = newBest.gameObject;
         _newBest.SetActive(false);
         // In the same place: an assisted match can beat no best.
-        var assisted = AddLabel(scene, screens.EndPanel, "Assisted", new Vector2(0, -505), 34, Pale);
+        var assisted = AddLabel(scene, screens.EndPanel, "Assisted", Middle, new Vector2(0, -145), 34, Pale);
         assisted.text = "assisted";
         _assistedNote = assisted.gameObject;
         _assistedNote.SetActive(false);
@@ -130,10 +134,10 @@ public sealed class RecordBook : IAfterFrameReader
     private void ShowBestScore() =>
         _bestScore.text = Current.MatchesPlayed > 0 ? string.Create(CultureInfo.InvariantCulture, $"Best score: {Current.BestScore}") : "";
 
-    private static Label AddLabel(Scene scene, GameObject panel, string name, Vector2 offset, float size, Rgba color)
+    private static Label AddLabel(Scene scene, GameObject panel, string name, Vector2 anchor, Vector2 offset, float size, Rgba color)
     {
         var label = scene.CreateObject(name, panel.transform).AddComponent(new Label { FontSize = size, Color = color, Align = TextAlign.Centre });
-        label.Rect = new UiRect(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), offset, new Vector2(420, size * 1.3f));
+        label.Rect = new UiRect(anchor, new Vector2(0.5f, 0.5f), offset, new Vector2(420, size * 1.3f));
         return label;
     }
 }

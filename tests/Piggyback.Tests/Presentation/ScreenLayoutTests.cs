@@ -83,6 +83,8 @@ public sealed partial class ScreenLayoutTests
             case "end":
                 Press(Key.Enter);
                 Assert.True(game.RunUntil(() => game.Match.Phase == MatchPhase.EndBoard));
+                // As a match that beat the best score shows it.
+                game.Scene.Objects.Single(o => o.name == "NewBest").SetActive(true);
                 break;
             case "ad":
                 var overlay = game.Scene.Objects.SelectMany(o => o.Components).OfType<AdOverlay>().First();
