@@ -2,17 +2,25 @@ using System.Diagnostics;
 
 namespace Piggyback.Tests.Desktop;
 
-/// <summary>Runs the built game in a window, on the display there is or under xvfb-run.</summary>
+/// <summary>Runs the built game in a window, on the display there is or on a virtual one of its own.</summary>
 internal static class DisplayRunner
 {
-    /// <summary>What to run the game under: empty for the real display, xvfb-run for a virtual one, null for neither.</summary>
+    /// <summary>
+    /// What to run the game under: empty for the real display, the virtual X server's path for one
+    /// of its own per run, null for neither.
+    /// </summary>
     public static readonly string[]? Prefix = FindPrefix();
 
-    public static GameRun RunGame(params string[] args) => Run(Prefix!, args, withoutDisplay: false);
+    public static GameRun RunGame(params string[] args) => RunGameWith(new Dictionary<string, string>(), args);
 
     /// <summary>Runs the game in a window with <paramref name="environment"/> added to its environment.</summary>
-    public static GameRun RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] args) =>
-        Run(Prefix!, args, withoutDisplay: false, environment);
+    public static GameRun RunGameWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        if (Prefix!.Length == 0)
+            return Run([], args, withoutDisplay: false, environment);
+        using var server = VirtualDisplay.Start(Prefix[0]);
+        return Run([], args, withoutDisplay: false, new Dictionary<string, string>(environment) { ["DISPLAY"] = server.Name });
+    }
 
     /// <summary>Runs the game directly with no display in its environment.</summary>
     public static GameRun RunGameWithoutDisplay(params string[] args) => Run([], args, withoutDisplay: true);
@@ -82,9 +90,9 @@ internal static class DisplayRunner
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            var candidate = Path.Combine(folder, "xvfb-run");
+            var candidate = Path.Combine(folder, "Xvfb");
             if (File.Exists(candidate))
-                return [candidate, "-a", "-s", "-screen 0 1280x720x24"];
+                return [candidate];
         }
 
         return null;
