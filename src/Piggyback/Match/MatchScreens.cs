@@ -26,6 +26,10 @@ public sealed class MatchScreens
 
     private static readonly Rgba Ink = new(255, 255, 255);
     private static readonly Rgba Dim = new(12, 16, 28, 150);
+
+    // Lighter than the other screens' dim: the city shows its colour behind the title, and every
+    // text of the start panel carries its own stroke.
+    private static readonly Rgba StartVeil = new(12, 16, 28, 105);
     private static readonly Rgba Plate = new(30, 30, 46, 140);
 
     /// <summary>
@@ -38,7 +42,7 @@ public sealed class MatchScreens
     private MatchScreens(Scene scene)
     {
         StartPanel = scene.CreateObject("StartPanel");
-        StartPanel.AddComponent(new Panel { Background = Dim });
+        StartPanel.AddComponent(new Panel { Background = StartVeil });
         StartDrag = StartPanel.AddComponent(new DragArea { ControlName = "start" });
         Text(scene, StartPanel, "Title", "Piggyback", new Vector2(0.5f, 1f), new Vector2(0, -90), 64, TextAlign.Centre);
         Text(scene, StartPanel, "NameCaption", "Your name", new Vector2(0.5f, 1f), new Vector2(0, -165), 24, TextAlign.Centre);
