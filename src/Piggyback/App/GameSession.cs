@@ -214,7 +214,7 @@ public sealed class GameSession
     public GhostRun? Ghost { get; private set; }
 
     /// <summary>The settings key that turns the ghost off with "false".</summary>
-    public const string GhostsSetting = "ghosts";
+    public const string GhostsSetting = GamePreferences.GhostsKey;
 
     private static GhostRun? AddGhost(RunDescription run, DateOnly day, Scene scene, LoadingPanel match, DailyBook daily, SettingsStore settings)
     {

@@ -21,6 +21,9 @@ public sealed class GamePreferences
     /// <summary>Whether the window was last drawn in software: multisampling then stays off unless the player turns it on.</summary>
     public const string SoftwareRendererKey = "softwareRenderer";
     public const string PerfOverlayKey = "perfOverlay";
+
+    /// <summary>Whether a daily match races the day's best run as a ghost.</summary>
+    public const string GhostsKey = "ghosts";
     public const string FrameRateCapKey = "frameRateCap";
     public const string UiScaleKey = "uiScale";
     public const string WindowXKey = "windowX";
@@ -40,6 +43,7 @@ public sealed class GamePreferences
     private bool _msaaChosen;
     private bool? _softwareRenderer;
     private bool _perfOverlay;
+    private bool _ghosts;
     private FrameRateCap _frameRateCap;
     private float _uiScale;
 
@@ -54,6 +58,7 @@ public sealed class GamePreferences
         _msaa = Read(MsaaKey, true, TryFlag, log);
         _softwareRenderer = _store.Get(SoftwareRendererKey) == null ? null : Read(SoftwareRendererKey, false, TryFlag, log);
         _perfOverlay = Read(PerfOverlayKey, false, TryFlag, log);
+        _ghosts = Read(GhostsKey, true, TryFlag, log);
         _frameRateCap = Read(FrameRateCapKey, FrameRateCap.Display, TryCap, log);
         _uiScale = Read(UiScaleKey, 1f, TryUiScale, log);
         WindowPosition = ReadWindowPair(WindowXKey, WindowYKey, int.MinValue / 2, log);
@@ -71,8 +76,10 @@ public sealed class GamePreferences
 
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, FullscreenKey, Format(value)); }
 
-    /// <summary>Multisampling: the window takes it only when it is made, so a change applies at the next start.</summary>
-    /// <summary>Multisampling as the player chose it; until they do, on unless the window was last drawn in software.</summary>
+    /// <summary>
+    /// Multisampling as the player chose it; until they do, on unless the window was last drawn in
+    /// software. The window takes it only when it is made, so a change applies at the next start.
+    /// </summary>
     public bool Msaa
     {
         get => _msaaChosen ? _msaa : _softwareRenderer != true;
@@ -99,6 +106,9 @@ public sealed class GamePreferences
     }
 
     public bool PerfOverlay { get => _perfOverlay; set => Set(ref _perfOverlay, value, PerfOverlayKey, Format(value)); }
+
+    /// <summary>Read when a daily match is prepared, so a change applies at the next daily.</summary>
+    public bool Ghosts { get => _ghosts; set => Set(ref _ghosts, value, GhostsKey, Format(value)); }
 
     public FrameRateCap FrameRateCap { get => _frameRateCap; set => Set(ref _frameRateCap, value, FrameRateCapKey, Format(value)); }
 

@@ -35,6 +35,7 @@ public sealed class SettingsPanel : Component
     private Choice _frameRateCap = null!;
     private Choice _uiScale = null!;
     private Toggle _perfOverlay = null!;
+    private Toggle _ghosts = null!;
     private int _selected;
     private bool _blocking;
 
@@ -198,13 +199,14 @@ public sealed class SettingsPanel : Component
         _frameRateCap.Index = (int)_preferences.FrameRateCap;
         _uiScale.Index = Math.Max(0, Array.IndexOf(GamePreferences.UiScales, _preferences.UiScale));
         _perfOverlay.IsOn = _preferences.PerfOverlay;
+        _ghosts.IsOn = _preferences.Ghosts;
     }
 
     private void BuildWindow(Scene scene, GameObject root)
     {
         const float RowHeight = 40;
         const float NoteHeight = 26;
-        const float Top = 150;
+        const float Top = 190;
         _window = scene.CreateObject("SettingsWindow", root.transform);
         _window.AddComponent(new Panel { Background = new Rgba(12, 16, 28, 170), Modal = true });
         var box = scene.CreateObject("SettingsBox", _window.transform);
@@ -213,9 +215,9 @@ public sealed class SettingsPanel : Component
             Background = new Rgba(30, 30, 46, 255),
             CornerRadius = 18,
             Modal = true,
-            Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 460)),
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 540)),
         });
-        AddText(scene, box, "SettingsTitle", "Settings", new Vector2(0, 195), 34, TextAlign.Centre, 600);
+        AddText(scene, box, "SettingsTitle", "Settings", new Vector2(0, 235), 34, TextAlign.Centre, 600);
 
         var row = 0;
         // A row's note has a line of its own under the caption; the rows below move down by it.
@@ -247,12 +249,13 @@ public sealed class SettingsPanel : Component
         _frameRateCap = Add("Frame-rate cap", new Choice { ControlName = "frameRateCap", Options = CapNames });
         _uiScale = Add("Interface scale", new Choice { ControlName = "uiScale", Options = ["75%", "100%", "125%", "150%"] });
         _perfOverlay = Add("Performance overlay (F3)", new Toggle { ControlName = "perfOverlay" });
-        foreach (var toggle in new[] { _fullscreen, _msaa, _perfOverlay })
+        _ghosts = Add("Daily ghost", new Toggle { ControlName = "ghosts" });
+        foreach (var toggle in new[] { _fullscreen, _msaa, _perfOverlay, _ghosts })
             toggle.Changed += () => Clicked?.Invoke();
         foreach (var choice in new[] { _frameRateCap, _uiScale })
             choice.Changed += () => Clicked?.Invoke();
         // Toggles and sliders are narrower than the choices.
-        foreach (var toggle in new[] { _fullscreen, _msaa, _perfOverlay })
+        foreach (var toggle in new[] { _fullscreen, _msaa, _perfOverlay, _ghosts })
             toggle.Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(250, toggle.Rect.Offset.Y), new Vector2(60, 30));
 
         _master.Changed += () => _preferences.MasterVolume = _master.Value;
@@ -263,13 +266,14 @@ public sealed class SettingsPanel : Component
         _frameRateCap.Changed += () => _preferences.FrameRateCap = (FrameRateCap)_frameRateCap.Index;
         _uiScale.Changed += () => _preferences.UiScale = GamePreferences.UiScales[_uiScale.Index];
         _perfOverlay.Changed += () => _preferences.PerfOverlay = _perfOverlay.IsOn;
+        _ghosts.Changed += () => _preferences.Ghosts = _ghosts.IsOn;
 
         var done = scene.CreateObject("SettingsDone", box.transform).AddComponent(new Button
         {
             ControlName = "settingsDone",
             Caption = "Done",
             Modal = true,
-            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(200, 52)),
+            Rect = UiRect.At(new Vector2(0.5f, 0.5f), new Vector2(0, -228), new Vector2(200, 52)),
         });
         done.Clicked += Close;
         _window.SetActive(false);

@@ -24,7 +24,7 @@ public sealed class StateHashTests
     {
         [2] = "c86fa958ce5290611c3d7cc014bed2961587433d06001a1323cb77425a702079",
         [3] = "44f76a73e6a81f3b5cac67a81a7ba0d3aa671b44eebcf2fb63974b6a60a5eb29",
-        [4] = "35e0d748733085e05b2e7bd1a50b2c79cc60e8f0749efd1e7fd8f0e57478f8fb",
+        [4] = "69af3c2e6cd93bae76604d57bce6f5dc3e6b562cd5e4caed3b08a726bbf1c0a6",
     };
 
     // Start during the splash is refused, so the drag comes after it; the runner is steered two

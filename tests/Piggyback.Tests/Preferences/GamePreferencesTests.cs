@@ -83,6 +83,7 @@ public sealed class GamePreferencesTests : IDisposable
             Fullscreen = true,
             Msaa = false,
             PerfOverlay = true,
+            Ghosts = false,
             FrameRateCap = FrameRateCap.Thirty,
             UiScale = 1.25f,
         };
@@ -92,7 +93,7 @@ public sealed class GamePreferencesTests : IDisposable
         var reread = new GamePreferences(new SettingsStore(FilePath, log), log);
 
         Assert.Equal((0.35f, 0f, 0.9f), (reread.MasterVolume, reread.MusicVolume, reread.EffectsVolume));
-        Assert.Equal((true, false, true), (reread.Fullscreen, reread.Msaa, reread.PerfOverlay));
+        Assert.Equal((true, false, true, false), (reread.Fullscreen, reread.Msaa, reread.PerfOverlay, reread.Ghosts));
         Assert.Equal(FrameRateCap.Thirty, reread.FrameRateCap);
         Assert.Equal(1.25f, reread.UiScale);
         Assert.Equal((-1280, 40), reread.WindowPosition);
@@ -134,6 +135,7 @@ public sealed class GamePreferencesTests : IDisposable
     [InlineData("fullscreen", "yes", "false")]
     [InlineData("msaa", "True", "true")]
     [InlineData("perfOverlay", "", "false")]
+    [InlineData("ghosts", "off", "true")]
     [InlineData("frameRateCap", "144", "display")]
     [InlineData("uiScale", "3", "1")]
     [InlineData("uiScale", "1.1", "1")]

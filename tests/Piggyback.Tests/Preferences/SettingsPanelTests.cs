@@ -52,6 +52,7 @@ public sealed class SettingsPanelTests
         Press(game, Key.Up);
         Press(game, Key.Up);
         Press(game, Key.Up);
+        Press(game, Key.Up);
         Assert.Equal(7, game.Session.SettingsPanel.SelectedRow);
         Press(game, Key.Left);
         Assert.True(preferences.PerfOverlay, "a switch flips with Left too");
