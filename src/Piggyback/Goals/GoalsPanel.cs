@@ -43,6 +43,9 @@ public sealed class GoalsPanel
             Rect = UiRect.At(new Vector2(0f, 1f), new Vector2(200, -20), new Vector2(170, 64)),
         });
         Open.Clicked += Show;
+        // Tab reaches it just before the settings gear.
+        var gear = screens.StartFocus.FindIndex(control => control.ControlName == "settings");
+        screens.StartFocus.Insert(gear < 0 ? screens.StartFocus.Count : gear, Open);
 
         _screen = scene.CreateObject("GoalsScreen");
         _screen.AddComponent(new Panel { Background = new Rgba(12, 16, 28, 200), Modal = true });

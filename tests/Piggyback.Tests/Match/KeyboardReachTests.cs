@@ -24,7 +24,7 @@ public sealed class KeyboardReachTests : IDisposable
     private object? Focus => _game.Session.Loop.Ui.KeyboardFocus;
 
     [Fact]
-    public void Tab_goes_from_the_name_field_through_the_daily_button_to_the_gear_and_round_again()
+    public void Tab_goes_from_the_name_field_through_the_daily_and_goals_buttons_to_the_gear_and_round_again()
     {
         Press(Key.Tab);
         Assert.Same(_game.Screens.NameField, Focus);
@@ -39,6 +39,8 @@ public sealed class KeyboardReachTests : IDisposable
         Assert.Equal("Zoe", _game.Session.Settings.Get(NameScript.PlayerNameKey));
 
         Press(Key.Tab);
+        Assert.Equal("goals", Assert.IsAssignableFrom<Piggyback.Engine.Ui.UiElement>(Focus).ControlName);
+        Press(Key.Tab);
         Assert.Equal("settings", Assert.IsAssignableFrom<Piggyback.Engine.Ui.UiElement>(Focus).ControlName);
         Press(Key.Tab);
         Assert.Same(_game.Screens.NameField, Focus);
@@ -48,6 +50,7 @@ public sealed class KeyboardReachTests : IDisposable
     [Fact]
     public void Enter_on_the_focused_gear_opens_the_settings_and_does_not_start_the_match()
     {
+        Press(Key.Tab);
         Press(Key.Tab);
         Press(Key.Tab);
         Press(Key.Tab);
