@@ -7,6 +7,7 @@ using Piggyback.Engine.Ui;
 using Piggyback.Match;
 using Piggyback.Platform.Records;
 using Piggyback.Records;
+using Piggyback.Standings;
 
 namespace Piggyback.Daily;
 
@@ -112,17 +113,9 @@ public sealed class DailyBook : IAfterFrameReader
     {
         var day = $"{(_playing == null ? "Daily" : "Daily challenge")} {DailyChallenge.Write(_today)}";
         _line.text = Results.On(_today) is { } result
-            ? string.Create(CultureInfo.InvariantCulture, $"{day}: best {result.BestScore} ({Ordinal(result.BestPlace)}) · {result.Attempts} {(result.Attempts == 1 ? "attempt" : "attempts")}")
+            ? string.Create(CultureInfo.InvariantCulture, $"{day}: best {result.BestScore} ({Places.Ordinal(result.BestPlace)}) · {result.Attempts} {(result.Attempts == 1 ? "attempt" : "attempts")}")
             : $"{day}: not played yet";
     }
-
-    private static string Ordinal(int place) => place switch
-    {
-        1 => "1st",
-        2 => "2nd",
-        3 => "3rd",
-        _ => string.Create(CultureInfo.InvariantCulture, $"{place}th"),
-    };
 
     private static Label AddLabel(Scene scene, GameObject panel, string name, Vector2 offset, float size, Rgba color)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
 using Piggyback.Match;
+using Piggyback.Standings;
 
 namespace Piggyback.Presentation;
 
@@ -61,7 +62,7 @@ internal sealed class EndCard(LoadingPanel match, MatchScreens screens) : IMatch
                 {
                     < 1 => null,
                     1 => WinText,
-                    _ => string.Create(CultureInfo.InvariantCulture, $"{Ordinal(place)} of {rows.Count}"),
+                    _ => string.Create(CultureInfo.InvariantCulture, $"{Places.Ordinal(place)} of {rows.Count}"),
                 };
                 if (_won)
                     Throw();
@@ -92,15 +93,6 @@ internal sealed class EndCard(LoadingPanel match, MatchScreens screens) : IMatch
             AddConfetti(overlay);
     }
 
-    /// <summary>1st, 2nd, 3rd, 4th… up to the board's seven places and beyond.</summary>
-    public static string Ordinal(int place) => place switch
-    {
-        _ when place % 100 is 11 or 12 or 13 => string.Create(CultureInfo.InvariantCulture, $"{place}th"),
-        _ when place % 10 == 1 => string.Create(CultureInfo.InvariantCulture, $"{place}st"),
-        _ when place % 10 == 2 => string.Create(CultureInfo.InvariantCulture, $"{place}nd"),
-        _ when place % 10 == 3 => string.Create(CultureInfo.InvariantCulture, $"{place}rd"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"{place}th"),
-    };
 
     private static Rgba Lighter(Rgba c) => new((byte)((c.R + 255) / 2), (byte)((c.G + 255) / 2), (byte)((c.B + 255) / 2));
 

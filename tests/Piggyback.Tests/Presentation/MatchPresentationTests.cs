@@ -210,21 +210,6 @@ public sealed class MatchPresentationTests
         Assert.Equal(title, Effect(presentation, game.Screens.EndTitle).Text);
     }
 
-    [Theory]
-    [InlineData(1, "1st")]
-    [InlineData(2, "2nd")]
-    [InlineData(3, "3rd")]
-    [InlineData(4, "4th")]
-    [InlineData(11, "11th")]
-    [InlineData(12, "12th")]
-    [InlineData(13, "13th")]
-    [InlineData(21, "21st")]
-    [InlineData(22, "22nd")]
-    [InlineData(101, "101st")]
-    [InlineData(111, "111th")]
-    public void Places_are_written_as_english_ordinals(int place, string written) =>
-        Assert.Equal(written, EndCard.Ordinal(place));
-
     [Fact]
     public void Toasts_tell_of_sound_screenshots_and_a_new_best_in_the_corner_and_go()
     {
