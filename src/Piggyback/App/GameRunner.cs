@@ -165,8 +165,9 @@ public static class GameRunner
         var preferences = RunServices.ReadPreferences(script, folders, log);
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
+        var fonts = options.Headless ? null : FontRasters.Start();
         startup?.Mark("settings");
-        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
+        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log, fonts);
         if (window != null)
             preferences.SoftwareRenderer = window.IsSoftwareRenderer;
         startup?.Mark("window and fonts");
