@@ -16,6 +16,7 @@ internal static class AllocationBenchmark
         var structural = new double[Runs];
         var quietShare = new double[Runs];
         var library = new double[Runs];
+        var ours = new double[Runs];
         var perPhase = new double[PhaseProfiler.Phases.Length][];
         for (var i = 0; i < perPhase.Length; i++)
             perPhase[i] = new double[Runs];
@@ -32,6 +33,7 @@ internal static class AllocationBenchmark
             structural[run] = profiler.MeanBytesOfStructuralFrames();
             quietShare[run] = 100.0 * profiler.QuietFrames / profiler.Frames;
             library[run] = profiler.QuietLibraryBytesPerFrame;
+            ours[run] = quiet[run] - library[run];
             for (var i = 0; i < perPhase.Length; i++)
                 perPhase[i][run] = profiler.QuietBytesPerFrame(PhaseProfiler.Phases[i]);
         }
@@ -45,6 +47,7 @@ internal static class AllocationBenchmark
                 table.Add($"  of which {PhaseProfiler.Phases[i]}", figures, "B/frame", "", "0");
         }
 
+        table.Add("  of which our own code (all but Jitter2's World.Step)", Summary.Of(ours), "B/frame", "0 B", "0");
         table.Add("  of which inside Jitter2's World.Step, called from PhysicsWorld.Step (its island bookkeeping growing to a new peak)", Summary.Of(library), "B/frame", "", "0");
 
         table.Add("allocation per frame that creates objects or builds their bodies and shapes", Summary.Of(structural), "B/frame", "", "0");

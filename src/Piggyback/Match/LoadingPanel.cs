@@ -185,7 +185,7 @@ public sealed class LoadingPanel : Component
     internal static int FormatRemainingTime(Span<char> buffer, float seconds)
     {
         var whole = (int)seconds;
-        buffer.TryWrite(CultureInfo.InvariantCulture, $"{whole} second{(whole < 2 ? "" : "s")}", out var written);
+        FixedText.TryWrite(buffer, $"{whole} second{(whole < 2 ? "" : "s")}", out var written);
         return written;
     }
 

@@ -188,16 +188,16 @@ public sealed class LeaderboardManager : Component
     /// <summary>Writes "Score : N"; returns the length.</summary>
     private static int FormatScore(Span<char> buffer, int score)
     {
-        buffer.TryWrite(CultureInfo.InvariantCulture, $"Score : {score}", out var written);
+        FixedText.TryWrite(buffer, $"Score : {score}", out var written);
         return written;
     }
 
     /// <summary>"N- name score", or for the user "N- " and the name in the user's colour, with the score after it if asked.</summary>
     private static bool TryFormatRow(Span<char> buffer, int rank, RowText row, bool userScore, out int written) => !row.IsPlayer
-        ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- {row.Name} {row.Score}", out written)
+        ? FixedText.TryWrite(buffer, $"{rank}- {row.Name} {row.Score}", out written)
         : userScore
-            ? buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color> {row.Score}", out written)
-            : buffer.TryWrite(CultureInfo.InvariantCulture, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written);
+            ? FixedText.TryWrite(buffer, $"{rank}- <color=#DE4D4EFF>{row.Name}</color> {row.Score}", out written)
+            : FixedText.TryWrite(buffer, $"{rank}- <color=#DE4D4EFF>{row.Name}</color>", out written);
 
     private readonly record struct RowText(string? Name, int Score, bool IsPlayer, bool IsSet = false);
 }
