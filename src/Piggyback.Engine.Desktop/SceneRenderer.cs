@@ -9,8 +9,9 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Piggyback.Engine.Desktop;
 
 /// <summary>
-/// Draws the active scene through the main camera. Opaque pass: every box in one instanced draw
-/// of a shared unit cube, every other mesh in one instanced draw of its own, and last the boxes
+/// Draws the active scene through the main camera. Opaque pass: every box in instanced draws of
+/// the faces it turns to the eye (<see cref="FrontFaces"/>), figures at the detail their size on
+/// screen shows (<see cref="FigureLevelOfDetail"/>), every other mesh in one instanced draw of its own, and last the boxes
 /// drawn by their top face alone (the ground) in one draw of a square, where what stands on them
 /// has already taken the pixels it covers. Then, blended: soft
 /// shadows under the figures, and the meshes that stand between the camera and its subject at
@@ -24,9 +25,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Opacity of a mesh in the way of the camera's subject.</summary>
     public const float FadedOpacity = 0.3f;
 
-    /// <summary>Figures farther than this from the camera are drawn as one box in their body colour.</summary>
-    public const float FarFigureDistance = 40f;
-
     /// <summary>Shadow diameter in figure heights: about the shoulders' width, a little more.</summary>
     private const float ShadowSize = 0.7f;
 
@@ -36,8 +34,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Figures whose origin is below this stand on the ground and cast a shadow.</summary>
     private const float GroundedBelow = 0.6f;
 
-    private static readonly Vector3 FarFigureSize = new(0.32f, 0.95f, 0.2f);
-
     /// <summary>The unit cube's top face, wound as the cube's own.</summary>
     private static readonly EngineMesh TopFace = new(
         "top face", [new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.5f)], [0, 1, 2, 0, 2, 3]);
@@ -45,20 +41,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Material _material;
     private readonly Material _figureMaterial;
     private readonly Material _shadowMaterial;
-    private readonly RaylibMesh _cube;
+    private readonly RaylibMesh _faces;
+    private readonly RaylibMesh _mirroredFaces;
     private readonly RaylibMesh _square;
     private readonly RaylibMesh _top;
     private readonly int _cameraPositionLocation;
     private readonly int _figureCameraPositionLocation;
     private readonly int _alphaLocation;
-    private readonly InstanceBatch _boxes = new();
+    private readonly BoxBatch _boxes = new();
     private readonly InstanceBatch _tops = new();
-    private readonly InstanceBatch _figureBoxes = new();
-    private readonly InstanceBatch _fadedBoxes = new();
+    private readonly BoxBatch _figureBoxes = new();
+    private readonly BoxBatch _fadedBoxes = new();
     private readonly InstanceBatch _shadows = new();
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = [];
     private readonly Matrix4x4[] _figureParts = new Matrix4x4[FigureModel.PartCount];
     private Vector3 _eye;
+    private float _screenHeight;
     private Vector3 _subjectLow;
     private Vector3 _subjectHigh;
     private bool _hasSubject;
@@ -73,7 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadowShader;
 
-        _cube = Upload(EngineMesh.Box(Vector3.One));
+        _faces = Upload(FrontFaces.Mesh);
+        _mirroredFaces = Upload(FrontFaces.MirroredMesh);
         _square = Upload(EngineMesh.Box(new Vector3(1, 0, 1)));
         _top = Upload(TopFace);
     }
@@ -81,20 +80,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // For the benchmark that draws the same instances without this layer.
     internal Material Material => _material;
 
-    internal RaylibMesh Cube => _cube;
+    internal RaylibMesh Faces => _faces;
+
+    internal RaylibMesh MirroredFaces => _mirroredFaces;
 
     internal RaylibMesh Top => _top;
 
     internal int CameraPositionLocation => _cameraPositionLocation;
 
     /// <summary>The opaque boxes of the city gathered for the last frame.</summary>
-    internal InstanceBatch Boxes => _boxes;
+    internal BoxBatch Boxes => _boxes;
 
     /// <summary>The boxes drawn by their top face alone gathered for the last frame.</summary>
     internal InstanceBatch Tops => _tops;
 
     /// <summary>The boxes of the figures gathered for the last frame.</summary>
-    internal InstanceBatch FigureBoxes => _figureBoxes;
+    internal BoxBatch FigureBoxes => _figureBoxes;
 
     /// <summary>Meshes other than boxes with the opaque instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
     internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Opaque));
@@ -118,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = CameraMatrices.Projection(camera, screenSize.X / Math.Max(1f, screenSize.Y));
         ViewProjection = view * projection;
         _eye = camera.transform.position + offset;
+        _screenHeight = screenSize.Y;
         _hasSubject = camera.Subject is { } subject && subject.gameObject.activeInHierarchy;
         if (_hasSubject)
         {
@@ -136,8 +138,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The mirrored view turns the cube's outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
-        DrawBatch(_cube, _figureBoxes, _figureMaterial);
-        DrawBatch(_cube, _boxes, _material);
+        DrawBoxes(_figureBoxes, _figureMaterial);
+        DrawBoxes(_boxes, _material);
         foreach (var entry in _meshes.Values)
             DrawBatch(entry.Mesh, entry.Opaque, _material);
         DrawBatch(_top, _tops, _material);
@@ -150,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (FadedCount > 0)
         {
             Raylib.SetShaderValue(_material.Shader, _alphaLocation, FadedOpacity, ShaderUniformDataType.Float);
-            DrawBatch(_cube, _fadedBoxes, _material);
+            DrawBoxes(_fadedBoxes, _material);
             foreach (var entry in _meshes.Values)
                 DrawBatch(entry.Mesh, entry.Faded, _material);
             Raylib.SetShaderValue(_material.Shader, _alphaLocation, 1f, ShaderUniformDataType.Float);
@@ -166,7 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var entry in _meshes.Values)
             Raylib.UnloadMesh(entry.Mesh);
         _meshes.Clear();
-        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_faces);
+        Raylib.UnloadMesh(_mirroredFaces);
         Raylib.UnloadMesh(_square);
         Raylib.UnloadMesh(_top);
         Raylib.UnloadMaterial(_shadowMaterial);
@@ -176,10 +179,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Gather(Scene scene, in Frustum frustum, FrameOverlay? overlay)
     {
-        _boxes.Clear();
+        _boxes.Clear(_eye);
         _tops.Clear();
-        _figureBoxes.Clear();
-        _fadedBoxes.Clear();
+        _figureBoxes.Clear(_eye);
+        _fadedBoxes.Clear(_eye);
         _shadows.Clear();
         foreach (var entry in _meshes.Values)
         {
@@ -243,7 +246,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.IntersectsSphere(centre, HalfDiagonal(box)))
                 return false;
             var fadedBox = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(new Bounds(-size / 2, size / 2), world);
-            (fadedBox ? _fadedBoxes : renderer.TopFaceOnly ? _tops : _boxes).Add(RaylibMatrix.Instance(box, renderer.Color));
+            if (renderer.TopFaceOnly && !fadedBox)
+                _tops.Add(RaylibMatrix.Instance(box, renderer.Color));
+            else
+                (fadedBox ? _fadedBoxes : _boxes).Add(box, renderer.Color);
             return fadedBox;
         }
 
@@ -296,30 +302,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (draw.Hidden)
             return;
         var world = draw.World;
-        var far = Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _eye) > FarFigureDistance * FarFigureDistance;
-        if (draw.CastsShadow && !draw.Translucent && !far)
+        var detail = FigureLevelOfDetail.For(FigureLevelOfDetail.ScreenHeight(world, ViewProjection, _screenHeight));
+        if (draw.CastsShadow && !draw.Translucent && detail != FigureDetail.OneBox)
         {
             var size = new Vector3(world.M21, world.M22, world.M23).Length() * ShadowSize;
             _shadows.Add(RaylibMatrix.Instance(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(world.M41, ShadowHeight, world.M43), Rgba.Black));
         }
 
-        var flash = draw.Flash;
         // See-through figures go with the see-through boxes, blended after everything opaque.
-        var boxes = draw.Translucent ? _fadedBoxes : _figureBoxes;
-        if (far)
-        {
-            var box = Matrix4x4.CreateScale(FarFigureSize) * Matrix4x4.CreateTranslation(0, FarFigureSize.Y / 2, 0);
-            boxes.Add(RaylibMatrix.Instance(box * world, flash ?? draw.Body));
-            return;
-        }
+        FigureBoxWriter.Add(draw, detail, _figureParts, draw.Translucent ? _fadedBoxes : _figureBoxes);
+    }
 
-        FigureModel.Pose(draw.Pose, _figureParts);
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Head] * world, flash ?? draw.Head));
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.Torso] * world, flash ?? draw.Body));
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftArm] * world, flash ?? draw.Body));
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightArm] * world, flash ?? draw.Body));
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.LeftLeg] * world, flash ?? draw.Legs));
-        boxes.Add(RaylibMatrix.Instance(_figureParts[FigureModel.RightLeg] * world, flash ?? draw.Legs));
+    private void DrawBoxes(BoxBatch boxes, Material material)
+    {
+        DrawBatch(_faces, boxes.Kept, material);
+        DrawBatch(_mirroredFaces, boxes.Mirrored, material);
     }
 
     private static void DrawBatch(RaylibMesh mesh, InstanceBatch batch, Material material)

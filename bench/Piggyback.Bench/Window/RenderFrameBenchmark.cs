@@ -55,8 +55,10 @@ internal static unsafe class RenderFrameBenchmark
         var renderer = window.Renderer;
         var size = DesktopWindow.Size;
         window.Draw(scene, ui);
-        // The city's and the figures' boxes in one plain draw, the ground's tops in another: no outlines, no shadows.
-        System.Numerics.Matrix4x4[] boxes = [.. renderer.Boxes.Items[..renderer.Boxes.Count], .. renderer.FigureBoxes.Items[..renderer.FigureBoxes.Count]];
+        // The city's and the figures' boxes as the renderer turned them, by their front faces in
+        // two plain draws (one per winding), the ground's tops in another: no outlines, no shadows.
+        System.Numerics.Matrix4x4[] boxes = [.. Gathered(renderer.Boxes.Kept), .. Gathered(renderer.FigureBoxes.Kept)];
+        System.Numerics.Matrix4x4[] mirroredBoxes = [.. Gathered(renderer.Boxes.Mirrored), .. Gathered(renderer.FigureBoxes.Mirrored)];
         var tops = renderer.Tops.Items[..renderer.Tops.Count];
         var others = renderer.OtherMeshes.Select(m => (m.Mesh, Items: m.Batch.Items[..m.Batch.Count])).ToArray();
         var camera = scene.MainCamera!;
@@ -74,7 +76,9 @@ internal static unsafe class RenderFrameBenchmark
             Raylib.SetShaderValue(renderer.Material.Shader, renderer.CameraPositionLocation, camera.transform.position, ShaderUniformDataType.Vec3);
             Rlgl.SetCullFace(0);
             fixed (System.Numerics.Matrix4x4* items = boxes)
-                Raylib.DrawMeshInstanced(renderer.Cube, renderer.Material, items, boxes.Length);
+                Raylib.DrawMeshInstanced(renderer.Faces, renderer.Material, items, boxes.Length);
+            fixed (System.Numerics.Matrix4x4* items = mirroredBoxes)
+                Raylib.DrawMeshInstanced(renderer.MirroredFaces, renderer.Material, items, mirroredBoxes.Length);
             foreach (var (mesh, instances) in others)
             {
                 fixed (System.Numerics.Matrix4x4* items = instances)
@@ -108,9 +112,11 @@ internal static unsafe class RenderFrameBenchmark
             wholeRatios[round] = Block(Whole) / bare;
         }
 
-        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length} boxes, {tops.Length} ground tops, {others.Sum(o => o.Items.Length)} other meshes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
+        table.Add($"renderer's scene draw / bare instanced draw ({boxes.Length + mirroredBoxes.Length} boxes, {tops.Length} ground tops, {others.Sum(o => o.Items.Length)} other meshes)", Summary.Of(sceneRatios), "ratio", "≤ 1.15×", "0.000");
         table.Add("whole window frame (scene and widgets) / bare instanced draw", Summary.Of(wholeRatios), "ratio", "", "0.000");
     }
+
+    private static System.Numerics.Matrix4x4[] Gathered(InstanceBatch batch) => batch.Items[..batch.Count];
 
     /// <summary>Median milliseconds of one drawn and presented frame.</summary>
     private static double Block(Action draw)
