@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
         state.Body = body;
         state.Stamp = Stamp(node, null);
         state.Scale = node.lossyScale;
+        state.KeepVelocity();
+        WatchNodes(state);
     }
 
     private void Leave(BodyState state)
@@ -47,54 +49,69 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Teleports bodies whose node, or an ancestor, game code changed since the last step. A body
-    /// that never tips and only turned (a runner steering, a pedestrian facing its way) takes the
-    /// new orientation as if it had turned by itself: its shapes stay in the broad phase, which
-    /// follows them at the end of the step, instead of being taken out and put back.
+    /// Teleports bodies whose node, or an ancestor, game code changed since the last step: only the
+    /// bodies on the list those nodes reported to, in registration order. A body that never tips
+    /// and only turned (a runner steering, a pedestrian facing its way) takes the new orientation as
+    /// if it had turned by itself: its shapes stay in the broad phase, which follows them at the end
+    /// of the step, instead of being taken out and put back.
     /// </summary>
     private void FollowTeleports()
     {
-        foreach (var state in _bodies)
+        _nodeChanged.Sort(BodyState.ByRegistration);
+        for (_following = 0; _following < _nodeChanged.Count; _following++)
         {
-            if (state.Body is not { } body)
-                continue;
-            var component = state.Component!;
-            var node = component.transform;
-            var stamp = Stamp(node, null);
-            if (stamp == state.Stamp)
-                continue;
-            if (PutOnPlane(component))
-                stamp = Stamp(node, null);
-            state.Stamp = stamp;
-            var position = node.position.ToJitter();
-            var orientation = node.rotation.ToJitter();
-            if (position != body.Position)
-            {
-                // One teleport for both: each setter alone re-inserts every shape.
-                body.Data.Orientation = orientation;
-                body.Position = position;
-            }
-            else if (orientation != body.Orientation)
-            {
-                if (component.LockRotation)
-                {
-                    body.Data.Orientation = orientation;
-                    if (!body.IsActive)
-                        body.SetActivationState(true);
-                }
-                else
-                {
-                    body.Orientation = orientation;
-                }
-            }
-
-            var scale = node.lossyScale;
-            if (scale == state.Scale)
-                continue;
-            state.Scale = scale;
-            foreach (var collider in state.Colliders)
-                MarkDirty(collider);
+            var state = _nodeChanged[_following];
+            if (!state.Removed)
+                FollowTeleport(state);
+            state.NodeChanged = false;
         }
+
+        _following = -1;
+        _nodeChanged.Clear();
+        _nodeChanged.AddRange(_nodeChangedLater);
+        _nodeChangedLater.Clear();
+    }
+
+    private void FollowTeleport(BodyState state)
+    {
+        if (state.Body is not { } body)
+            return;
+        var component = state.Component!;
+        var node = component.transform;
+        var stamp = Stamp(node, null);
+        if (stamp == state.Stamp)
+            return;
+        if (PutOnPlane(component))
+            stamp = Stamp(node, null);
+        state.Stamp = stamp;
+        var position = node.position.ToJitter();
+        var orientation = node.rotation.ToJitter();
+        if (position != body.Position)
+        {
+            // One teleport for both: each setter alone re-inserts every shape.
+            body.Data.Orientation = orientation;
+            body.Position = position;
+        }
+        else if (orientation != body.Orientation)
+        {
+            if (component.LockRotation)
+            {
+                body.Data.Orientation = orientation;
+                if (!body.IsActive)
+                    body.SetActivationState(true);
+            }
+            else
+            {
+                body.Orientation = orientation;
+            }
+        }
+
+        var scale = node.lossyScale;
+        if (scale == state.Scale)
+            return;
+        state.Scale = scale;
+        foreach (var collider in state.Colliders)
+            MarkDirty(collider);
     }
 
     /// <summary>
@@ -135,14 +152,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by <see cref="RigidBody.MovePosition"/> when the body had no move pending.</summary>
     internal void OnMoveRequested(BodyState state) => _moveRequests.Add(state);
 
+    /// <summary>
+    /// Gives each body asked to move the velocity that covers the distance in this step. A move that
+    /// asks for the velocity the body has, near zero (an idle pedestrian standing still), would
+    /// change nothing in the simulation: the body is left alone and only marked, so neither this
+    /// loop nor the one after the step calls into the simulation for it.
+    /// </summary>
     private void ApplyMoves(float seconds)
     {
-        foreach (var state in _bodies)
-        {
-            if (state.Body is { } steady && !state.Component!.KeepsPushVelocity)
-                state.VelocityBeforeStep = steady.Velocity.ToNumerics();
-        }
-
         foreach (var state in _moveRequests)
         {
             var component = state.Component!;
@@ -151,18 +168,28 @@ public sealed partial class PhysicsWorld
             component.PendingMove = null;
             if (state.Removed || state.Body is not { } body)
                 continue;
-            state.VelocityBeforeMove = body.Velocity.ToNumerics();
+            var before = body.Velocity;
+            state.VelocityBeforeMove = before.ToNumerics();
+            state.MoveStep = _steps;
             var velocity = (target - body.Position.ToNumerics()) / seconds;
             if (state.IsPlanar)
                 velocity.Y = 0;
-            body.Velocity = velocity.ToJitter();
+            var asked = velocity.ToJitter();
+            state.MoveHeld = SameBits(asked, before) && MathHelper.CloseToZero(asked);
+            if (state.MoveHeld)
+                continue;
+            body.Velocity = asked;
             _moved.Add(state);
         }
 
         _moveRequests.Clear();
     }
 
-    /// <summary>Writes the poses of the bodies that moved (the awake ones) back to their nodes.</summary>
+    /// <summary>
+    /// Writes the poses of the bodies that moved (the awake ones) back to their nodes, and gives
+    /// them back the velocities they had before the step. A resting body was not touched by the
+    /// step: its pose and velocity are as they were, and it is not visited.
+    /// </summary>
     private void WriteBack()
     {
         foreach (var body in _world.RigidBodies.Active)
@@ -175,24 +202,45 @@ public sealed partial class PhysicsWorld
                 position = HoldOnPlane(body, position, height);
             if (component.StandsFirm)
                 position = StandBack(body, position, node.position);
+            _writingBack = state;
             if (node.position != position)
                 node.position = position;
             if (!component.LockRotation)
                 node.rotation = body.Orientation.ToNumerics();
+            _writingBack = null;
             // The node just written carries the newest version: no walk up the parents needed.
             if (node.Version > state.Stamp)
                 state.Stamp = node.Version;
+            if (state.MoveStep == _steps)
+            {
+                // A held move leaves the velocity it found; the others get theirs back below, in order.
+                if (state.MoveHeld)
+                    body.Velocity = state.VelocityBeforeMove.ToJitter();
+            }
+            else if (!component.KeepsPushVelocity)
+            {
+                GiveBackKeptVelocity(body, state);
+            }
         }
 
         foreach (var state in _moved)
             state.Body?.Velocity = state.VelocityBeforeMove.ToJitter();
         _moved.Clear();
-
-        // A push moved the body within the step; it leaves no speed behind.
-        foreach (var state in _bodies)
-        {
-            if (state.Body is { } steady && !state.Component!.KeepsPushVelocity && steady.Velocity.ToNumerics() != state.VelocityBeforeStep)
-                steady.Velocity = state.VelocityBeforeStep.ToJitter();
-        }
     }
+
+    /// <summary>A push moved the body within the step; it leaves no speed behind.</summary>
+    private static void GiveBackKeptVelocity(JitterBody body, BodyState state)
+    {
+        var velocity = body.Velocity.ToNumerics();
+        if (velocity != state.KeptVelocity)
+            body.Velocity = state.KeptVelocity.ToJitter();
+        else
+            // Equal as numbers, perhaps not in the sign of a zero: the velocity kept is the one it has.
+            state.KeptVelocity = velocity;
+    }
+
+    private static bool SameBits(JVector a, JVector b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 }

@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
                 Enter(body);
             else if (!active && body.Body != null)
                 Leave(body);
+            else if (body.Body != null)
+                WatchNodes(body);
         }
 
         _dirtyBodies.Clear();
@@ -68,6 +70,70 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < node.childCount; i++)
             MarkSubtree(node.GetChild(i));
+    }
+
+    /// <summary>
+    /// Has the nodes that decide where the body stands report their changes: its own and every one
+    /// above it (again after a re-parenting). The marks are never taken back: a node that no longer
+    /// carries a simulated body only reports for nothing.
+    /// </summary>
+    private static void WatchNodes(BodyState body)
+    {
+        var node = body.Component!.transform;
+        node.CarriesBody = true;
+        for (var above = node.parent; above != null; above = above.parent)
+            above.AboveBody = true;
+    }
+
+    /// <summary>A watched node changed: the bodies on it and below it check for a teleport before the next step.</summary>
+    internal void OnBodyNodeChanged(Node node)
+    {
+        if (node.CarriesBody)
+        {
+            // Indexed: a foreach over the read-only list would box its enumerator on every call.
+            var components = node.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { State: { } body })
+                    OnNodeChanged(body);
+            }
+        }
+
+        if (!node.AboveBody)
+            return;
+        for (var i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.CarriesBody || child.AboveBody)
+                OnBodyNodeChanged(child);
+        }
+    }
+
+    /// <summary>
+    /// Puts the body on the list <see cref="FollowTeleports"/> visits. While it visits, a body it has
+    /// passed waits for the next step and one ahead joins in order: as a walk over every body in
+    /// registration order would see them.
+    /// </summary>
+    internal void OnNodeChanged(BodyState body)
+    {
+        // A body not simulated takes its pose when it joins; the one being written back takes its stamp there.
+        if (body.NodeChanged || body.Body == null || body == _writingBack)
+            return;
+        body.NodeChanged = true;
+        if (_following < 0)
+        {
+            _nodeChanged.Add(body);
+        }
+        else if (body.Id > _nodeChanged[_following].Id)
+        {
+            var ahead = _following + 1;
+            var at = _nodeChanged.BinarySearch(ahead, _nodeChanged.Count - ahead, body, BodyState.ByRegistration);
+            _nodeChanged.Insert(~at, body);
+        }
+        else
+        {
+            _nodeChangedLater.Add(body);
+        }
     }
 
     private void MarkDirty(BodyState body)

@@ -28,11 +28,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<BodyState> _moveRequests = new(1024);
     private readonly List<BodyState> _moved = new(1024);
     private readonly List<ColliderState> _placed = [];
+    // Bodies whose nodes changed since the last step; a crowd's worth of room, as for moves.
+    private readonly List<BodyState> _nodeChanged = new(1024);
+    private readonly List<BodyState> _nodeChangedLater = [];
     private readonly List<IDynamicTreeProxy> _nearby = [];
     private readonly ContactTracker _contacts = new();
     private readonly TriggerTracker _triggers = new();
     private Scene? _scene;
     private int _nextId;
+    private int _steps;
+    // The index in _nodeChanged that FollowTeleports is at, or -1 outside it.
+    private int _following = -1;
+    private BodyState? _writingBack;
     private bool _anyRemoved;
     private bool _anyUnbuilt;
 
@@ -67,6 +74,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bodies taking part in the simulation now, static level geometry included.</summary>
     public int SimulatedBodyCount => _world.RigidBodies.Count - 1;
+
+    /// <summary>Bodies whose nodes changed, waiting for the next step to check them for a teleport.</summary>
+    internal int BodiesToFollow => _nodeChanged.Count + _nodeChangedLater.Count;
 
     /// <summary>Benchmarks set it to count what the simulation library allocates in its own step (<see cref="LibraryAllocatedBytes"/>).</summary>
     internal bool CountLibraryAllocations { get; set; }
@@ -138,6 +148,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Advances the simulation by <paramref name="seconds"/>; events wait for <see cref="DispatchEvents"/>.</summary>
     internal void Step(float seconds)
     {
+        _steps++;
         CatchUp();
         ApplyMoves(seconds);
         _triggers.BeginStep();

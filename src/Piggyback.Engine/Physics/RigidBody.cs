@@ -22,6 +22,7 @@ public sealed class RigidBody : Component
     private bool _useGravity = true;
     private bool _lockRotation;
     private float? _planeHeight;
+    private bool _keepsPushVelocity = true;
 
     /// <summary>World velocity, as the simulation has it while the body is simulated.</summary>
     public Vector3 Velocity
@@ -31,6 +32,7 @@ public sealed class RigidBody : Component
         {
             _velocity = value;
             Simulated?.Velocity = value.ToJitter();
+            State?.KeepVelocity();
         }
     }
 
@@ -75,6 +77,7 @@ public sealed class RigidBody : Component
         {
             _lockRotation = value;
             Simulated?.AllowedMotion = AllowedMotion;
+            State?.KeepVelocity();
         }
     }
 
@@ -92,6 +95,7 @@ public sealed class RigidBody : Component
         {
             _planeHeight = value;
             Simulated?.AllowedMotion = AllowedMotion;
+            State?.KeepVelocity();
             State?.PlaneChanged();
         }
     }
@@ -101,7 +105,15 @@ public sealed class RigidBody : Component
     /// within the step, but afterwards it has the velocity it had before the step again, so a push
     /// does not set it gliding. True (the default) for a loose body that keeps what it is given.
     /// </summary>
-    public bool KeepsPushVelocity { get; set; } = true;
+    public bool KeepsPushVelocity
+    {
+        get => _keepsPushVelocity;
+        set
+        {
+            _keepsPushVelocity = value;
+            State?.KeepVelocity();
+        }
+    }
 
     /// <summary>
     /// While true, no collision moves the body across the ground: after each step it stands where

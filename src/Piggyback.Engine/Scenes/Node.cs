@@ -28,24 +28,30 @@ public sealed class Node
     /// </summary>
     internal long Version { get; private set; }
 
+    /// <summary>Set by the physics world while a body on this node is simulated: a change here is reported to it.</summary>
+    internal bool CarriesBody { get; set; }
+
+    /// <summary>Set by the physics world on the ancestors of nodes that carry bodies: a change here is reported to it.</summary>
+    internal bool AboveBody { get; set; }
+
     public Node GetChild(int index) => _children[index];
 
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version = gameObject.Scene.NextNodeVersion(); }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version = gameObject.Scene.NextNodeVersion(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Version = gameObject.Scene.NextNodeVersion(); }
+        set { _localScale = value; Changed(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, applied z, then x, then y.</summary>
@@ -120,7 +126,7 @@ public sealed class Node
         parent?._children.Remove(this);
         parent = newParent;
         newParent?._children.Add(this);
-        Version = gameObject.Scene.NextNodeVersion();
+        Changed();
         gameObject.Scene.Physics?.OnHierarchyChanged(gameObject);
 
         if (!keepWorldTransform)
@@ -153,6 +159,15 @@ public sealed class Node
             forward.X, forward.Y, forward.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
+    private void Changed()
+    {
+        var scene = gameObject.Scene;
+        Version = scene.NextNodeVersion();
+        // Bodies follow their nodes: the world hears of the few nodes that have bodies on or below them.
+        if (CarriesBody || AboveBody)
+            scene.Physics?.OnBodyNodeChanged(this);
     }
 
     internal void DetachFromParent()
