@@ -54,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BoxBatch _fadedBoxes = new();
     private readonly InstanceBatch _shadows = new();
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = [];
-    private readonly Matrix4x4[] _figureParts = new Matrix4x4[FigureModel.PartCount];
+    private readonly PosedParts _posedParts = new();
     private Vector3 _eye;
     private float _screenHeight;
     private Vector3 _subjectLow;
@@ -310,7 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // See-through figures go with the see-through boxes, blended after everything opaque.
-        FigureBoxWriter.Add(draw, detail, _figureParts, draw.Translucent ? _fadedBoxes : _figureBoxes);
+        FigureBoxWriter.Add(draw, detail, _posedParts, draw.Translucent ? _fadedBoxes : _figureBoxes);
     }
 
     private void DrawBoxes(BoxBatch boxes, Material material)
