@@ -103,6 +103,13 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// Whether the display the environment names can be reached; true where the system has no
+    /// such display to ask (Windows, macOS) or it cannot be told.
+    /// </summary>
+    public static bool DisplayAnswers =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() || X11Display.Answers();
+
     /// <summary>The user asked the window to close. True for one frame only, so check every frame.</summary>
     public static bool IsCloseRequested => Raylib.WindowShouldClose();
 

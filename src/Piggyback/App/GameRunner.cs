@@ -130,6 +130,12 @@ public static class GameRunner
             return 1;
         }
 
+        if (!options.Headless && !DesktopWindow.DisplayAnswers)
+        {
+            Console.Error.WriteLine($"piggyback: the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached to open a window on; use --headless");
+            return 1;
+        }
+
         AudioLog? audioLog = null;
         if (options.AudioLog != null)
         {
