@@ -13,31 +13,24 @@ internal static class FigureBoxWriter
     {
         var world = draw.World;
         var flash = draw.Flash;
-        switch (detail)
+        if (detail == FigureDetail.OneBox)
         {
-            case FigureDetail.OneBox:
-                boxes.Add(FigureModel.OneBox * world, flash ?? draw.Body);
-                return;
-            case FigureDetail.Fewer:
-            {
-                var parts = posed.Of(draw.Pose, detail);
-                boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
-                boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.Legs] * world, flash ?? draw.Legs);
-                return;
-            }
-
-            default:
-            {
-                var parts = posed.Of(draw.Pose, detail);
-                boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
-                boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.LeftArm] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.RightArm] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.LeftLeg] * world, flash ?? draw.Legs);
-                boxes.Add(parts[FigureModel.RightLeg] * world, flash ?? draw.Legs);
-                return;
-            }
+            boxes.Add(FigureModel.OneBox * world, flash ?? draw.Body);
+            return;
         }
+
+        var parts = posed.Of(draw.Pose, detail);
+        boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
+        boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
+        if (detail == FigureDetail.Fewer)
+        {
+            boxes.Add(parts[FigureModel.Legs] * world, flash ?? draw.Legs);
+            return;
+        }
+
+        boxes.Add(parts[FigureModel.LeftArm] * world, flash ?? draw.Body);
+        boxes.Add(parts[FigureModel.RightArm] * world, flash ?? draw.Body);
+        boxes.Add(parts[FigureModel.LeftLeg] * world, flash ?? draw.Legs);
+        boxes.Add(parts[FigureModel.RightLeg] * world, flash ?? draw.Legs);
     }
 }
