@@ -19,6 +19,8 @@ internal sealed class MeshPlacement
 
     internal Rendering.Mesh? Mesh;
 
+    internal Rendering.MeshRenderer? Renderer;
+
     internal int SeenInFrame;
 
     public Vector3 Centre => World.Translation;

@@ -8,14 +8,18 @@ namespace Piggyback.Engine.Desktop;
 /// worked out again only when its node or an ancestor took a new version (moved, turned, scaled or
 /// re-parented), so the city, which never moves, costs one walk up its short chains a frame.
 /// Whether the object is active is read anew every frame; placements of renderers not placed for a
-/// frame (destroyed, disabled, from another scene) are dropped once they outnumber the placed ones.
+/// frame (destroyed, disabled) are dropped once they outnumber the placed ones. Placements are found
+/// by their object's creation index, not looked up by renderer: the lookup cost as much as the
+/// matrices it saved.
 /// </summary>
 internal sealed class MeshPlacements
 {
     /// <summary>Placements kept beyond those placed in a frame before the rest are dropped.</summary>
     private const int KeptUnplaced = 256;
 
-    private readonly Dictionary<MeshRenderer, MeshPlacement> _placements = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshPlacement?> _byCreation = [];
+    private readonly MeshPlacement _unkept = new();
+    private Scenes.Scene? _scene;
     private int _frame;
     private int _placedThisFrame;
 
@@ -23,7 +27,7 @@ internal sealed class MeshPlacements
     public int Refreshed { get; private set; }
 
     /// <summary>Placements kept, placed this frame or not.</summary>
-    public int Count => _placements.Count;
+    public int Count { get; private set; }
 
     public void BeginFrame()
     {
@@ -35,12 +39,15 @@ internal sealed class MeshPlacements
     /// <summary>Drops the placements not used this frame when they have piled up.</summary>
     public void EndFrame()
     {
-        if (_placements.Count <= _placedThisFrame + KeptUnplaced)
+        if (Count <= _placedThisFrame + KeptUnplaced)
             return;
-        foreach (var (renderer, placement) in _placements)
+        for (var i = 0; i < _byCreation.Count; i++)
         {
-            if (placement.SeenInFrame != _frame)
-                _placements.Remove(renderer);
+            if (_byCreation[i] is { } placement && placement.SeenInFrame != _frame)
+            {
+                _byCreation[i] = null;
+                Count--;
+            }
         }
     }
 
@@ -59,11 +66,7 @@ internal sealed class MeshPlacements
             newest = Math.Max(newest, node.Version);
         }
 
-        if (!_placements.TryGetValue(renderer, out var placement))
-        {
-            placement = new MeshPlacement();
-            _placements.Add(renderer, placement);
-        }
+        var placement = Find(renderer);
 
         placement.SeenInFrame = _frame;
         _placedThisFrame++;
@@ -77,6 +80,42 @@ internal sealed class MeshPlacements
         placement.Stamp = newest;
         placement.Mesh = mesh;
         Refreshed++;
+        return placement;
+    }
+
+    /// <summary>
+    /// The renderer's placement, made when it has none. An object's second mesh renderer is placed
+    /// afresh each frame in a placement that lasts until the next call.
+    /// </summary>
+    private MeshPlacement Find(MeshRenderer renderer)
+    {
+        var scene = renderer.Scene;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _byCreation.Clear();
+            Count = 0;
+            _scene = scene;
+        }
+
+        var index = renderer.gameObject.CreationIndex;
+        while (_byCreation.Count <= index)
+            _byCreation.Add(null);
+        if (_byCreation[index] is { } kept)
+        {
+            if (ReferenceEquals(kept.Renderer, renderer))
+                return kept;
+            if (kept.SeenInFrame == _frame)
+            {
+                _unkept.Renderer = renderer;
+                _unkept.Stamp = -1;
+                return _unkept;
+            }
+        }
+
+        var placement = new MeshPlacement { Renderer = renderer };
+        if (_byCreation[index] == null)
+            Count++;
+        _byCreation[index] = placement;
         return placement;
     }
 

@@ -152,6 +152,24 @@ public class MeshPlacementsTests
     }
 
     [Fact]
+    public void Two_meshes_on_one_object_are_each_placed_as_their_own()
+    {
+        var city = new City();
+        var sign = city.Tower.gameObject.AddComponent<MeshRenderer>();
+        sign.Mesh = Small;
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            city.Placements.BeginFrame();
+            var tower = city.Placements.Place(city.Tower, Tall);
+            AssertWhereItStands(city.Tower, tower);
+            AssertWhereItStands(sign, city.Placements.Place(sign, Small));
+            city.Placements.EndFrame();
+            city.Tower.transform.localPosition += Vector3.UnitZ;
+        }
+    }
+
+    [Fact]
     public void Placements_of_destroyed_meshes_are_dropped_once_they_pile_up()
     {
         var city = new City();
