@@ -25,8 +25,12 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
     private bool _fullscreenRequested;
     private bool _disposed;
 
-    public DesktopWindow(WindowSettings settings, ILog log)
+    /// <param name="settings">Size, title, multisampling and the place it was left.</param>
+    /// <param name="log">Where the window says what it could not do.</param>
+    /// <param name="fonts">The fonts' glyphs, rasterising since the program started; null to rasterise them here.</param>
+    public DesktopWindow(WindowSettings settings, ILog log, FontRasters? fonts = null)
     {
+        fonts ??= FontRasters.Start();
         _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Open(settings, settings.Msaa);
@@ -51,8 +55,8 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         Raylib.SetWindowMinSize(320, 180);
         Restore(settings, log);
         _scene = new SceneRenderer();
-        var fontPath = FontLocator.Find(FontLocator.SystemFolders());
-        _text = new TextDrawer(TextDrawer.ReadFace(), fontPath);
+        var (face, fallback) = fonts.Wait();
+        _text = new TextDrawer(face, fallback);
         if (!_text.HasFace)
             log.Write($"{TextDrawer.FaceResource} could not be loaded; drawing text in the fallback font");
         if (!_text.HasSystemFont)
@@ -98,6 +102,13 @@ public sealed class DesktopWindow : IDisposable, IScreenshotTally
         !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Whether the display the environment names can be reached; true where the system has no
+    /// such display to ask (Windows, macOS) or it cannot be told.
+    /// </summary>
+    public static bool DisplayAnswers =>
+        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() || X11Display.Answers();
 
     /// <summary>The user asked the window to close. True for one frame only, so check every frame.</summary>
     public static bool IsCloseRequested => Raylib.WindowShouldClose();

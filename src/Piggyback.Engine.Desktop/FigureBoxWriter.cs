@@ -1,4 +1,3 @@
-using System.Numerics;
 using Piggyback.Engine.Rendering;
 
 namespace Piggyback.Engine.Desktop;
@@ -8,33 +7,30 @@ internal static class FigureBoxWriter
 {
     /// <summary>
     /// Adds the boxes of <paramref name="draw"/> at <paramref name="detail"/> to
-    /// <paramref name="boxes"/>; <paramref name="parts"/> is scratch space for
-    /// <see cref="FigureModel.PartCount"/> matrices.
+    /// <paramref name="boxes"/>, posed by <paramref name="posed"/>.
     /// </summary>
-    public static void Add(in FigureDraw draw, FigureDetail detail, Span<Matrix4x4> parts, BoxBatch boxes)
+    public static void Add(in FigureDraw draw, FigureDetail detail, PosedParts posed, BoxBatch boxes)
     {
         var world = draw.World;
         var flash = draw.Flash;
-        switch (detail)
+        if (detail == FigureDetail.OneBox)
         {
-            case FigureDetail.OneBox:
-                boxes.Add(FigureModel.OneBox * world, flash ?? draw.Body);
-                return;
-            case FigureDetail.Fewer:
-                FigureModel.PoseFewer(draw.Pose, parts);
-                boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
-                boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.Legs] * world, flash ?? draw.Legs);
-                return;
-            default:
-                FigureModel.Pose(draw.Pose, parts);
-                boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
-                boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.LeftArm] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.RightArm] * world, flash ?? draw.Body);
-                boxes.Add(parts[FigureModel.LeftLeg] * world, flash ?? draw.Legs);
-                boxes.Add(parts[FigureModel.RightLeg] * world, flash ?? draw.Legs);
-                return;
+            boxes.Add(FigureModel.OneBox * world, flash ?? draw.Body);
+            return;
         }
+
+        var parts = posed.Of(draw.Pose, detail);
+        boxes.Add(parts[FigureModel.Head] * world, flash ?? draw.Head);
+        boxes.Add(parts[FigureModel.Torso] * world, flash ?? draw.Body);
+        if (detail == FigureDetail.Fewer)
+        {
+            boxes.Add(parts[FigureModel.Legs] * world, flash ?? draw.Legs);
+            return;
+        }
+
+        boxes.Add(parts[FigureModel.LeftArm] * world, flash ?? draw.Body);
+        boxes.Add(parts[FigureModel.RightArm] * world, flash ?? draw.Body);
+        boxes.Add(parts[FigureModel.LeftLeg] * world, flash ?? draw.Legs);
+        boxes.Add(parts[FigureModel.RightLeg] * world, flash ?? draw.Legs);
     }
 }

@@ -3,7 +3,8 @@ namespace Piggyback.Engine.Desktop;
 /// <summary>
 /// The one look of the scene: a warm sun plus sky and ground-bounce ambient on flat faces, fading
 /// into the sky colour with distance. Boxes come instanced; each instance matrix carries its
-/// colour in the bottom row (see <see cref="RaylibMatrix.Instance"/>). The figures' variant
+/// colour in the bottom row (see <see cref="RaylibMatrix.Instance"/>), passed on flat: one colour a
+/// box, nothing for the rasteriser to set up per triangle or interpolate. The figures' variant
 /// lights them a little brighter than the city and darkens the edges of every box, about a pixel
 /// and a half wide whatever its distance: an outline. <c>alpha</c> is the opacity of the whole draw.
 /// </summary>
@@ -13,7 +14,7 @@ internal static class LitShader
         in vec3 vertexPosition;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragColor;
+        flat out vec3 fragColor;
         out vec3 fragWorld;
         #ifdef FIGURES
         out vec3 fragLocal;
@@ -35,7 +36,7 @@ internal static class LitShader
         """;
 
     public static string Fragment(bool figures) => Header(figures) + """
-        in vec3 fragColor;
+        flat in vec3 fragColor;
         in vec3 fragWorld;
         #ifdef FIGURES
         in vec3 fragLocal;

@@ -54,7 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BoxBatch _fadedBoxes = new();
     private readonly InstanceBatch _shadows = new();
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = [];
-    private readonly Matrix4x4[] _figureParts = new Matrix4x4[FigureModel.PartCount];
+    private readonly PosedParts _posedParts = new();
+    private readonly MeshPlacements _placements = new();
     private Vector3 _eye;
     private float _screenHeight;
     private Vector3 _subjectLow;
@@ -99,6 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes other than boxes with the opaque instances gathered for the last frame, each drawn in an instanced draw of its own.</summary>
     internal IEnumerable<(RaylibMesh Mesh, InstanceBatch Batch)> OtherMeshes => _meshes.Values.Select(m => (m.Mesh, m.Opaque));
+
+    /// <summary>Where the mesh renderers drawn stand, kept while their nodes keep still.</summary>
+    internal MeshPlacements Placements => _placements;
 
     /// <summary>Figures drawn and figures culled in the last frame.</summary>
     public (int Drawn, int Culled) FigureCounts { get; private set; }
@@ -190,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             entry.Faded.Clear();
         }
 
+        _placements.BeginFrame();
         var painter = overlay?.Painter;
         var drawn = 0;
         var culled = 0;
@@ -203,9 +208,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var components = gameObject.Components;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is MeshRenderer { Mesh: { } mesh } meshRenderer && gameObject.activeInHierarchy)
+                if (components[c] is MeshRenderer { Mesh: { } mesh } meshRenderer)
                 {
-                    if (AddMesh(mesh, gameObject.transform.LocalToWorld, meshRenderer, frustum))
+                    if (_placements.Place(meshRenderer, mesh) is { } placement && AddMesh(mesh, placement, meshRenderer, frustum))
                         faded++;
                 }
                 else if (components[c] is FigureRenderer figure && gameObject.activeInHierarchy)
@@ -229,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        _placements.EndFrame();
         FigureCounts = (drawn, culled);
         FadedCount = faded;
     }
@@ -237,13 +243,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Adds the mesh to the opaque or the see-through batch; true when see-through. Meshes out of
     /// view are left out, as figures are: most of the city is off screen at any time.
     /// </summary>
-    private bool AddMesh(EngineMesh mesh, in Matrix4x4 world, MeshRenderer renderer, in Frustum frustum)
+    private bool AddMesh(EngineMesh mesh, MeshPlacement placement, MeshRenderer renderer, in Frustum frustum)
     {
-        var centre = world.Translation;
+        var centre = placement.Centre;
+        ref readonly var world = ref placement.World;
         if (mesh.BoxSize is { } size)
         {
-            var box = Matrix4x4.CreateScale(size) * world;
-            if (!frustum.IntersectsSphere(centre, HalfDiagonal(box)))
+            ref readonly var box = ref placement.Drawn;
+            if (!frustum.IntersectsSphere(centre, placement.HalfDiagonal))
                 return false;
             var fadedBox = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(new Bounds(-size / 2, size / 2), world);
             if (renderer.TopFaceOnly && !fadedBox)
@@ -259,18 +266,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _meshes.Add(mesh, entry);
         }
 
-        if (!frustum.IntersectsSphere(centre, entry.Radius * 2 * HalfDiagonal(world)))
+        if (!frustum.IntersectsSphere(centre, entry.Radius * 2 * placement.HalfDiagonal))
             return false;
         var faded = renderer.FadesWhenInTheWay && _hasSubject && IsInTheWay(entry.Bounds, world);
         (faded ? entry.Faded : entry.Opaque).Add(RaylibMatrix.Instance(world, renderer.Color));
         return faded;
     }
-
-    // Half the diagonal of the unit cube under the matrix: a sphere round the centre that holds it.
-    private static float HalfDiagonal(in Matrix4x4 m) => 0.5f * MathF.Sqrt(
-        (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) +
-        (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) +
-        (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
 
     /// <summary>Whether the mesh crosses a sight line from the eye to the subject's feet or to its top.</summary>
     private bool IsInTheWay(in Bounds local, in Matrix4x4 world) =>
@@ -310,7 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // See-through figures go with the see-through boxes, blended after everything opaque.
-        FigureBoxWriter.Add(draw, detail, _figureParts, draw.Translucent ? _fadedBoxes : _figureBoxes);
+        FigureBoxWriter.Add(draw, detail, _posedParts, draw.Translucent ? _fadedBoxes : _figureBoxes);
     }
 
     private void DrawBoxes(BoxBatch boxes, Material material)

@@ -7,14 +7,15 @@ namespace Piggyback.Engine.Desktop;
 /// Measures and draws text one code point at a time, so nothing is allocated per frame. Draws in
 /// the game's own rounded face, and in DejaVu Sans from the system for the glyphs that face lacks
 /// (typed names can be any script); with neither, in raylib's built-in font. Create after the
-/// window opens; dispose before it closes.
+/// window opens, from the glyphs <see cref="FontRasters"/> rasterised; dispose before it closes.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
     /// <summary>The face shipped with the game, inside the program (a single file then unpacks nothing for it).</summary>
     public const string FaceResource = "Piggyback.Fonts.Comfortaa-Bold.ttf";
 
-    private const int BaseSize = 64;
+    /// <summary>Height in pixels the glyphs are rasterised at.</summary>
+    public const int BaseSize = 64;
 
     private static readonly (int First, int Last)[] GlyphRanges =
     [
@@ -34,10 +35,10 @@ internal sealed class TextDrawer : IDisposable
     private readonly bool _ownsFace;
     private readonly bool _ownsFallback;
 
-    public TextDrawer(byte[]? face, string? fallbackPath)
+    public TextDrawer(GlyphAtlas? face, GlyphAtlas? fallback)
     {
-        _ownsFace = face != null && TryLoad(LoadFromMemory(face), out _face);
-        _ownsFallback = TryLoad(fallbackPath, out _fallback);
+        _ownsFace = face != null && TryLoad(face.Upload(), out _face);
+        _ownsFallback = fallback != null && TryLoad(fallback.Upload(), out _fallback);
         if (!_ownsFallback)
             _fallback = _ownsFace ? _face : Raylib.GetFontDefault();
         if (!_ownsFace)
@@ -165,21 +166,6 @@ internal sealed class TextDrawer : IDisposable
         return bytes;
     }
 
-    private static Font LoadFromMemory(byte[] face)
-    {
-        var codepoints = Codepoints();
-        return Raylib.LoadFontFromMemory(".ttf", face, BaseSize, codepoints, codepoints.Length);
-    }
-
-    private static bool TryLoad(string? path, out Font font)
-    {
-        font = default;
-        if (path == null || !File.Exists(path))
-            return false;
-        var codepoints = Codepoints();
-        return TryLoad(Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length), out font);
-    }
-
     private static bool TryLoad(Font loaded, out Font font)
     {
         font = loaded;
@@ -191,7 +177,8 @@ internal sealed class TextDrawer : IDisposable
         return true;
     }
 
-    private static int[] Codepoints()
+    /// <summary>The code points every font is rasterised with: the scripts a typed name may use, and the signs the game writes.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         foreach (var (first, last) in GlyphRanges)

@@ -72,7 +72,7 @@ internal static class MatchBench
         var folder = Directory.CreateTempSubdirectory("piggyback-bench-").FullName;
         try
         {
-            var session = GameSession.Create(new RunDescription(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, Seed: 1) { Window = window, Physics = new PhysicsOptions() });
+            var session = GameSession.Create(new RunDescription(options with { NoAds = true }, DataFolders.Under(GameRunner.ApplicationName, folder), log, Seed: 1) { Window = new WindowHandle { Window = window }, Physics = new PhysicsOptions() });
             var match = LoadingPanel.us;
             match.populationDefault = crowd;
             match.prepareeee();

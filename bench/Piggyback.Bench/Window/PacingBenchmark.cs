@@ -39,7 +39,7 @@ internal static class PacingBenchmark
         {
             var options = new GameOptions { Autoplay = scenario == Scenario.Match, Msaa = false, Seed = SimulationBenchmark.Seed, DataDir = folder.FullName, WindowSize = Display.Size };
             using var window = new DesktopWindow(new WindowSettings("Piggyback benchmark", Display.Size, Msaa: false), new DiscardLog());
-            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed) { Window = window });
+            var session = GameSession.Create(new RunDescription(options, DataFolders.Under(GameRunner.ApplicationName, folder.FullName), new DiscardLog(), SimulationBenchmark.Seed) { Window = new WindowHandle { Window = window } });
             var host = paced
                 ? GameRunner.CreateWindowHost(session, options, window)
                 : new WindowHost(session.Loop, window, new MeasuredFrameClock(new StopwatchClock()));

@@ -12,7 +12,7 @@ namespace Piggyback.Engine.Logging;
 /// becomes <c>NAME.1</c> (replacing the older one) and a fresh file starts. A symbolic link is
 /// written through to its target; a pipe, device or folder in the file's place, or a file that
 /// cannot be opened or written, is reported once on <c>errors</c> and the game goes on logging
-/// to <c>output</c> alone.
+/// to <c>output</c> alone. Any thread may write: lines are written whole, one at a time.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -21,6 +21,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private readonly string _path = "";
+    private readonly Lock _gate = new();
     private StreamWriter? _file;
     private long _length;
     private bool _echoes = true;
@@ -45,6 +46,24 @@ public sealed class FileLog : ILog, IDisposable
     }
 
     public void Write(string line)
+    {
+        lock (_gate)
+            WriteLine(line);
+    }
+
+    public void WriteTrace(string trace)
+    {
+        lock (_gate)
+            TellErrors(trace);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+            Close();
+    }
+
+    private void WriteLine(string line)
     {
         if (_echoes)
         {
@@ -73,10 +92,6 @@ public sealed class FileLog : ILog, IDisposable
             Close();
         }
     }
-
-    public void WriteTrace(string trace) => TellErrors(trace);
-
-    public void Dispose() => Close();
 
     /// <summary>Closes the file; a failed write leaves bytes the close cannot flush either, and they are given up.</summary>
     private void Close()

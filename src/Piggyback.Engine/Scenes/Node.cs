@@ -24,9 +24,10 @@ public sealed class Node
     /// <summary>
     /// A scene-wide stamp taken anew whenever this node's local transform or parent changes: a node
     /// or any of its ancestors changed since stamp s exactly when one of them carries a version above
-    /// s. Physics bodies follow teleports this way.
+    /// s. Physics bodies follow teleports this way, and the renderer keeps the world matrices of
+    /// meshes that did not move.
     /// </summary>
-    internal long Version { get; private set; }
+    public long Version { get; private set; }
 
     /// <summary>
     /// How many bodies on this node the physics world has simulated (it never counts down): while

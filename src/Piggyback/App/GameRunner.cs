@@ -130,6 +130,12 @@ public static class GameRunner
             return 1;
         }
 
+        if (!options.Headless && !DesktopWindow.DisplayAnswers)
+        {
+            Console.Error.WriteLine($"piggyback: the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached to open a window on; use --headless");
+            return 1;
+        }
+
         AudioLog? audioLog = null;
         if (options.AudioLog != null)
         {
@@ -155,72 +161,95 @@ public static class GameRunner
     /// <summary>
     /// Plays sessions in one window, one after another: the Daily button ends a game for the day's
     /// challenge in a fresh scene, and continuing from the challenge's end board for a fresh game.
-    /// Headless, or from a script, there is one session.
+    /// Headless, or from a script, there is one session. The first session is built on a thread
+    /// of its own while the window opens: each is a good part of the start.
     /// </summary>
     private static int Play(GameOptions options, DataFolders folders, FileLog log, int seed, DateOnly? daily, ReplayFile? script, AudioLog? audioLog)
     {
-        // The window comes first: the game's screenshots go through it. It opens where it was left.
-        // A replay reads the settings its run read, and keeps none.
+        // The window opens where it was left. A replay reads the settings its run read, and keeps none.
         var startup = options.Headless ? null : new StartupSteps(TimeProvider.System);
         var preferences = RunServices.ReadPreferences(script, folders, log);
         if (!options.Headless)
             NativeDiagnostics.WriteTo(folders.DiagnosticsFile, log);
+        var fonts = options.Headless ? null : FontRasters.Start();
+        var opening = WindowPreferences.Opening(preferences, options);
         startup?.Mark("settings");
-        using var window = options.Headless ? null : new DesktopWindow(WindowPreferences.Opening(preferences, options), log);
-        if (window != null)
-            preferences.SoftwareRenderer = window.IsSoftwareRenderer;
-        startup?.Mark("window and fonts");
         using var audio = options.Headless ? null : RaylibAudio.TryOpen(log);
         startup?.Mark("sound device");
         var devices = options.Headless ? null : new RaylibInput(readsPointer: !options.Autoplay);
+        // The game's screenshots and fullscreen go through the window, once it is open.
+        var screen = new WindowHandle();
         var recordingFailed = false;
-        for (var first = true; ; first = false)
+        DesktopWindow? window = null;
+        try
         {
-            log.Write($"seed {seed}");
-            FileWriteStream? record;
-            try
+            for (var first = true; ; first = false)
             {
-                record = RecordStream(options, folders, log, first);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
-                return 2;
-            }
+                log.Write($"seed {seed}");
+                FileWriteStream? record;
+                try
+                {
+                    record = RecordStream(options, folders, log, first);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"piggyback: cannot record to {options.Record}: {e.Message}");
+                    return 2;
+                }
 
-            var session = GameSession.Create(new RunDescription(options, folders, log, seed)
-            {
-                Input = first ? script?.Script ?? (IInputSource?)devices : devices,
-                Window = window,
-                Audio = audio,
-                AudioLog = audioLog,
-                Preferences = preferences,
-                Replay = first ? script : null,
-                Record = record,
-                Daily = daily,
-            });
-            startup?.Mark("session");
-            int result;
-            try
-            {
-                result = Play(session, options, first ? script : null, window, preferences, startup);
-            }
-            finally
-            {
-                session.FinishRecording();
-                session.Recording?.Dispose();
-            }
+                var run = new RunDescription(options, folders, log, seed)
+                {
+                    Input = first ? script?.Script ?? (IInputSource?)devices : devices,
+                    Window = options.Headless ? null : screen,
+                    Audio = audio,
+                    AudioLog = audioLog,
+                    Preferences = preferences,
+                    Replay = first ? script : null,
+                    Record = record,
+                    Daily = daily,
+                };
+                GameSession session;
+                if (window == null && !options.Headless)
+                {
+                    var building = SessionBuilding.Start(run);
+                    window = new DesktopWindow(opening, log, fonts);
+                    screen.Window = window;
+                    startup?.Mark("window and fonts");
+                    session = building.Wait();
+                    preferences.SoftwareRenderer = window.IsSoftwareRenderer;
+                }
+                else
+                {
+                    session = GameSession.Create(run);
+                }
 
-            // A recording asked for with --record and not written whole is a failed run; one kept
-            // in replays/ on the side is not.
-            recordingFailed |= first && options.Record != null && session.Recording?.Failed == true;
+                startup?.Mark("session");
+                int result;
+                try
+                {
+                    result = Play(session, options, first ? script : null, window, preferences, startup);
+                }
+                finally
+                {
+                    session.FinishRecording();
+                    session.Recording?.Dispose();
+                }
 
-            if (session.DailyDay is { } day && session.Daily.SetDaysBest && record != null && script?.IsRecording != true)
-                DailyReplays.Keep(DailyReplays.FolderIn(ReplayFolder.In(folders)), day, record.Name, log);
-            if (result != 0 || options.Headless || script != null || session.End == SessionEnd.Quit)
-                return result == 0 && recordingFailed ? 1 : result;
-            daily = session.End == SessionEnd.PlayDaily ? DailyChallenge.Today(TimeProvider.System) : null;
-            seed = daily is { } next ? DailyChallenge.SeedFor(next) : Environment.TickCount;
+                // A recording asked for with --record and not written whole is a failed run; one kept
+                // in replays/ on the side is not.
+                recordingFailed |= first && options.Record != null && session.Recording?.Failed == true;
+
+                if (session.DailyDay is { } day && session.Daily.SetDaysBest && record != null && script?.IsRecording != true)
+                    DailyReplays.Keep(DailyReplays.FolderIn(ReplayFolder.In(folders)), day, record.Name, log);
+                if (result != 0 || options.Headless || script != null || session.End == SessionEnd.Quit)
+                    return result == 0 && recordingFailed ? 1 : result;
+                daily = session.End == SessionEnd.PlayDaily ? DailyChallenge.Today(TimeProvider.System) : null;
+                seed = daily is { } next ? DailyChallenge.SeedFor(next) : Environment.TickCount;
+            }
+        }
+        finally
+        {
+            window?.Dispose();
         }
     }
 

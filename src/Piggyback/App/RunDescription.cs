@@ -1,6 +1,5 @@
 using Piggyback.Daily;
 using Piggyback.Engine.Audio;
-using Piggyback.Engine.Desktop;
 using Piggyback.Engine.Input;
 using Piggyback.Engine.Logging;
 using Piggyback.Engine.Physics;
@@ -21,7 +20,7 @@ public sealed record RunDescription(GameOptions Options, DataFolders Folders, IL
     public IInputSource? Input { get; init; }
 
     /// <summary>The window, when there is one: the game's screenshots and fullscreen go through it.</summary>
-    public DesktopWindow? Window { get; init; }
+    public WindowHandle? Window { get; init; }
 
     /// <summary>For benchmarks; the game uses the defaults.</summary>
     public PhysicsOptions? Physics { get; init; }

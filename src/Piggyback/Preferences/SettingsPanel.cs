@@ -32,6 +32,7 @@ public sealed class SettingsPanel : Component
     private Slider _effects = null!;
     private Toggle _fullscreen = null!;
     private Toggle _msaa = null!;
+    private Label _msaaNote = null!;
     private Choice _frameRateCap = null!;
     private Choice _uiScale = null!;
     private Toggle _perfOverlay = null!;
@@ -196,6 +197,8 @@ public sealed class SettingsPanel : Component
         _effects.Value = _preferences.EffectsVolume;
         _fullscreen.IsOn = _preferences.Fullscreen;
         _msaa.IsOn = _preferences.Msaa;
+        // The window may have found itself drawn in software after the panel was built.
+        _msaaNote.text = MsaaNote(_preferences);
         _frameRateCap.Index = (int)_preferences.FrameRateCap;
         _uiScale.Index = Math.Max(0, Array.IndexOf(GamePreferences.UiScales, _preferences.UiScale));
         _perfOverlay.IsOn = _preferences.PerfOverlay;
@@ -222,6 +225,7 @@ public sealed class SettingsPanel : Component
         var row = 0;
         // A row's note has a line of its own under the caption; the rows below move down by it.
         var notes = 0f;
+        Label? lastNote = null;
         float RowY() => Top - (row * RowHeight) - notes;
         T Add<T>(string caption, T control, string? note = null)
             where T : UiElement
@@ -232,7 +236,7 @@ public sealed class SettingsPanel : Component
             if (note != null)
             {
                 notes += NoteHeight;
-                AddText(scene, box, caption + "Note", note, new Vector2(-290, RowY() - 2), 20, TextAlign.Left, 580, pivotLeft: true);
+                lastNote = AddText(scene, box, caption + "Note", note, new Vector2(-290, RowY() - 2), 20, TextAlign.Left, 580, pivotLeft: true);
             }
 
             scene.CreateObject(caption + "Control", box.transform).AddComponent(control);
@@ -246,6 +250,7 @@ public sealed class SettingsPanel : Component
         _effects = Add("Effects volume", new Slider());
         _fullscreen = Add("Fullscreen", new Toggle { ControlName = "fullscreen" });
         _msaa = Add("Multisampling", new Toggle { ControlName = "msaa" }, MsaaNote(_preferences));
+        _msaaNote = lastNote!;
         _frameRateCap = Add("Frame-rate cap", new Choice { ControlName = "frameRateCap", Options = CapNames });
         _uiScale = Add("Interface scale", new Choice { ControlName = "uiScale", Options = ["75%", "100%", "125%", "150%"] });
         _perfOverlay = Add("Performance overlay (F3)", new Toggle { ControlName = "perfOverlay" });
@@ -279,7 +284,7 @@ public sealed class SettingsPanel : Component
         _window.SetActive(false);
     }
 
-    private static void AddText(Scene scene, GameObject parent, string name, string text, Vector2 offset, float size, TextAlign align, float width, bool pivotLeft = false)
+    private static Label AddText(Scene scene, GameObject parent, string name, string text, Vector2 offset, float size, TextAlign align, float width, bool pivotLeft = false)
     {
         var label = scene.CreateObject(name, parent.transform).AddComponent(new Label
         {
@@ -290,6 +295,7 @@ public sealed class SettingsPanel : Component
         });
         var pivot = pivotLeft ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
         label.Rect = new UiRect(new Vector2(0.5f, 0.5f), pivot, offset, new Vector2(width, size * 1.3f));
+        return label;
     }
 
     private bool AGearShows()

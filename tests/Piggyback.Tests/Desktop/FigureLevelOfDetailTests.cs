@@ -77,7 +77,7 @@ public class FigureLevelOfDetailTests
         var viewProjection = CameraMatrices.ViewProjection(camera, screen);
         var boxes = new BoxBatch();
         boxes.Clear(camera.transform.position);
-        var parts = new Matrix4x4[FigureModel.PartCount];
+        var parts = new PosedParts();
         const int crowd = 20;
         for (var i = 0; i < crowd; i++)
         {
@@ -101,7 +101,7 @@ public class FigureLevelOfDetailTests
         var flash = new Rgba(255, 0, 0);
         var draw = new FigureDraw { World = Matrix4x4.Identity, Body = Rgba.White, Head = Rgba.White, Legs = Rgba.Black, Flash = flash };
 
-        FigureBoxWriter.Add(draw, Enum.Parse<FigureDetail>(detail), new Matrix4x4[FigureModel.PartCount], boxes);
+        FigureBoxWriter.Add(draw, Enum.Parse<FigureDetail>(detail), new PosedParts(), boxes);
 
         var all = boxes.Kept.Items[..boxes.Kept.Count].Concat(boxes.Mirrored.Items[..boxes.Mirrored.Count]).ToList();
         Assert.NotEmpty(all);

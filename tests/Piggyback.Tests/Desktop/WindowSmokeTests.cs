@@ -42,16 +42,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(log, line => line.StartsWith($"screenshot not saved to {shot}", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_instead_of_opening_a_window()
+    [Theory]
+    [InlineData(null, "there is no display")]
+    // A display nobody serves: the window library would crash the process trying it.
+    [InlineData(":9999", "the display :9999 cannot be reached")]
+    public void Without_a_display_the_game_says_so_instead_of_opening_a_window(string? display, string message)
     {
         if (!OperatingSystem.IsLinux())
             return;
 
-        var (exitCode, output) = DisplayRunner.RunGameWithoutDisplay("--frames", "1", "--data-dir", Path.Combine(_folder, "data"));
+        var data = Path.Combine(_folder, "data");
+        var environment = display == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["DISPLAY"] = display };
+        var (exitCode, output) = DisplayRunner.RunGameWithoutDisplayWith(environment, "--frames", "1", "--data-dir", data);
 
         Assert.Equal(1, exitCode);
-        Assert.Contains("no display", output, StringComparison.Ordinal);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(data, "replays")), "a run that never opened its window kept a replay");
     }
 
     private static (int Width, int Height, int Colours, int Commonest) Analyse(string png)

@@ -34,6 +34,27 @@ public sealed class FileLogTests : IDisposable
         Assert.Equal(what == "pipe", SpecialFiles.IsPipe(LogPath));
     }
 
+    // The first session is built on a thread of its own while the window, on the main thread, logs too.
+    [Fact]
+    public void Lines_written_from_several_threads_at_once_arrive_whole_and_none_is_lost()
+    {
+        const int Threads = 4;
+        const int Lines = 500;
+        using (var log = new FileLog(LogPath, TextWriter.Null, _errors))
+        {
+            Parallel.For(0, Threads, new ParallelOptions { MaxDegreeOfParallelism = Threads }, thread =>
+            {
+                for (var line = 0; line < Lines; line++)
+                    log.Write($"thread {thread} line {line} {new string('x', 200)}");
+            });
+        }
+
+        var written = File.ReadAllLines(LogPath);
+        var expected = Enumerable.Range(0, Threads).SelectMany(t => Enumerable.Range(0, Lines).Select(l => $"thread {t} line {l} {new string('x', 200)}"));
+        Assert.Equal(expected.Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
+        Assert.Equal("", _errors.ToString());
+    }
+
     [Fact]
     public void A_linked_log_is_appended_to_through_the_link()
     {

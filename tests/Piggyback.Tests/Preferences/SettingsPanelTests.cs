@@ -142,6 +142,22 @@ public sealed class SettingsPanelTests
         Assert.True(game.Session.Scene.IsPaused);
     }
 
+    // The first session is built while the window opens, so what the window finds is known only after the panel was built.
+    [Theory]
+    [InlineData(true, "off: drawn in software here; applies at the next start")]
+    [InlineData(false, "applies at the next start")]
+    public void The_multisampling_note_says_what_the_window_found_after_the_panel_was_built(bool software, string note)
+    {
+        using var game = new TestGame(input: _input);
+        game.Session.Preferences.SoftwareRenderer = software;
+        game.Run(150);
+
+        Step(game, s => s.Activate("settings"));
+
+        Assert.Equal(note, Control<Label>(game, "MultisamplingNote").text);
+        Assert.Equal(!software, Control<Toggle>(game, "MultisamplingControl").IsOn);
+    }
+
     private TestGame OpenedGame(RecordingAudioOutput? output = null)
     {
         var game = new TestGame(input: _input, audio: output);
