@@ -20,7 +20,9 @@ namespace Piggyback.Bench.Window;
 /// Measures drawing: the city with seven runners carrying full towers of 62 figures in view of
 /// the camera and 200 pedestrians across the roaming area, without vsync. Prints the median
 /// frame time of 300 frames after a warm-up. Takes the game's window options (<c>--window</c>,
-/// <c>--no-msaa</c>, <c>--screenshot</c>).
+/// <c>--no-msaa</c>, <c>--screenshot</c>) and <c>--frame-time</c>, which moves the scene's clock by
+/// that much a frame so that a screenshot is the same from run to run (frames are timed by the wall
+/// clock either way).
 /// </summary>
 internal static class RenderBench
 {
@@ -34,7 +36,8 @@ internal static class RenderBench
 
     public static int Run(GameOptions options, ILog log)
     {
-        var scene = new Scene(new GameTime(new StopwatchClock()), new RandomSource(1), new InputState(), log);
+        var sceneClock = new ManualClock();
+        var scene = new Scene(new GameTime(options.FrameTime == null ? new StopwatchClock() : sceneClock), new RandomSource(1), new InputState(), log);
         Build(scene);
         scene.Start();
         var loop = new GameLoop(scene, new UiSystem(), null);
@@ -45,7 +48,8 @@ internal static class RenderBench
         (int Drawn, int Culled) figures;
         using (var window = new DesktopWindow(new WindowSettings("Piggyback render bench", options.WindowSize, options.Msaa, VSync: false), log))
         {
-            new WindowHost(loop, window, new MeasuredFrameClock(new StopwatchClock())).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
+            IFrameClock frames = options.FrameTime is { } frameTime ? new FixedFrameClock(frameTime, sceneClock) : new MeasuredFrameClock(new StopwatchClock());
+            new WindowHost(loop, window, frames).Run(WarmUpFrames + MeasuredFrames, options.ScreenshotPath, seconds =>
             {
                 if (frame == WarmUpFrames - 1)
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
