@@ -20,6 +20,9 @@ internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component
 
     public RigidBody? Component { get; } = component;
 
+    /// <summary>The component's node, kept at hand for the loops over every awake body.</summary>
+    public Node? Node { get; } = component?.transform;
+
     public ColliderState? StaticCollider { get; } = staticCollider;
 
     /// <summary>The object reported to the other party of a contact.</summary>
@@ -43,6 +46,9 @@ internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component
 
     /// <summary>Held in a plane: never paired with a floor (filters read this from worker threads).</summary>
     public bool IsPlanar { get; set; }
+
+    /// <summary>Counted on its node's <see cref="Node.BodiesCarried"/>.</summary>
+    public bool Watched { get; set; }
 
     /// <summary>Its node, or one above it, changed since the last step: it is checked for a teleport before the next.</summary>
     public bool NodeChanged { get; set; }

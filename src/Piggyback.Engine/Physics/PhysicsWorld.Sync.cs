@@ -194,9 +194,8 @@ public sealed partial class PhysicsWorld
     {
         foreach (var body in _world.RigidBodies.Active)
         {
-            if (body.Tag is not BodyState { Component: { } component } state)
+            if (body.Tag is not BodyState { Component: { } component, Node: { } node } state)
                 continue;
-            var node = component.transform;
             var position = body.Position.ToNumerics();
             if (component.PlaneHeight is { } height && position.Y != height)
                 position = HoldOnPlane(body, position, height);

@@ -79,8 +79,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static void WatchNodes(BodyState body)
     {
-        var node = body.Component!.transform;
-        node.CarriesBody = true;
+        var node = body.Node!;
+        if (!body.Watched)
+        {
+            body.Watched = true;
+            node.BodiesCarried++;
+        }
+
         for (var above = node.parent; above != null; above = above.parent)
             above.AboveBody = true;
     }
@@ -88,7 +93,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A watched node changed: the bodies on it and below it check for a teleport before the next step.</summary>
     internal void OnBodyNodeChanged(Node node)
     {
-        if (node.CarriesBody)
+        // The node being written back carries no body but the one written, which takes its stamp there.
+        if (node.BodiesCarried > (node == _writingBack?.Node ? 1 : 0))
         {
             // Indexed: a foreach over the read-only list would box its enumerator on every call.
             var components = node.gameObject.Components;
@@ -104,7 +110,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < node.childCount; i++)
         {
             var child = node.GetChild(i);
-            if (child.CarriesBody || child.AboveBody)
+            if (child.BodiesCarried > 0 || child.AboveBody)
                 OnBodyNodeChanged(child);
         }
     }

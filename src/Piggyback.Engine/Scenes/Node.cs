@@ -29,8 +29,11 @@ public sealed class Node
     /// </summary>
     public long Version { get; private set; }
 
-    /// <summary>Set by the physics world while a body on this node is simulated: a change here is reported to it.</summary>
-    internal bool CarriesBody { get; set; }
+    /// <summary>
+    /// How many bodies on this node the physics world has simulated (it never counts down): while
+    /// any, a change here is reported to it.
+    /// </summary>
+    internal int BodiesCarried { get; set; }
 
     /// <summary>Set by the physics world on the ancestors of nodes that carry bodies: a change here is reported to it.</summary>
     internal bool AboveBody { get; set; }
@@ -167,7 +170,7 @@ public sealed class Node
         var scene = gameObject.Scene;
         Version = scene.NextNodeVersion();
         // Bodies follow their nodes: the world hears of the few nodes that have bodies on or below them.
-        if (CarriesBody || AboveBody)
+        if (BodiesCarried > 0 || AboveBody)
             scene.Physics?.OnBodyNodeChanged(this);
     }
 
