@@ -11,7 +11,10 @@ namespace Piggyback.Engine.Physics;
 internal sealed class BodyState(PhysicsWorld world, int id, RigidBody? component, ColliderState? staticCollider)
 {
     /// <summary>Orders bodies as they were registered.</summary>
-    public static readonly IComparer<BodyState> ByRegistration = Comparer<BodyState>.Create(static (a, b) => a.Id.CompareTo(b.Id));
+    public static readonly Comparison<BodyState> InRegistrationOrder = static (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>The same order for searches.</summary>
+    public static readonly IComparer<BodyState> ByRegistration = Comparer<BodyState>.Create(InRegistrationOrder);
 
     public PhysicsWorld World { get; } = world;
 

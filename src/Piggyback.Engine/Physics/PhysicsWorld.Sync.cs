@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -57,7 +58,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FollowTeleports()
     {
-        _nodeChanged.Sort(BodyState.ByRegistration);
+        // Sorted as a span with a kept delegate: List.Sort with a comparer makes a delegate each call.
+        CollectionsMarshal.AsSpan(_nodeChanged).Sort(BodyState.InRegistrationOrder);
         for (_following = 0; _following < _nodeChanged.Count; _following++)
         {
             var state = _nodeChanged[_following];
