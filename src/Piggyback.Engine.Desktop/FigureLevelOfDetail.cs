@@ -9,8 +9,12 @@ namespace Piggyback.Engine.Desktop;
 /// </summary>
 internal static class FigureLevelOfDetail
 {
-    /// <summary>Below this height in pixels an arm is less than about a pixel thick and the legs' gap a quarter of one.</summary>
-    public const float FewerBoxesBelow = 12f;
+    /// <summary>
+    /// Below this height in pixels an arm is under two pixels thick and the legs' gap under half
+    /// of one. In the match at 1280×720 that is about 40 m off, at the top of the view, where a
+    /// crowd holds most of the figures on screen: their arms cost more than they show.
+    /// </summary>
+    public const float FewerBoxesBelow = 20f;
 
     /// <summary>Below this height in pixels the head is about a pixel across.</summary>
     public const float OneBoxBelow = 6f;
