@@ -29,6 +29,15 @@ internal static class TestScenes
 
     public static MemoryLog Log(Scene scene) => (MemoryLog)scene.Log;
 
+    /// <summary>A camera in a scene of its own, at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
+    public static Camera CameraLookingAt(Vector3 position, Vector3 target)
+    {
+        var camera = Empty().CreateObject("Main Camera");
+        camera.transform.position = position;
+        camera.transform.LookAt(target);
+        return camera.AddComponent<Camera>();
+    }
+
     public static GameLoop Loop(Scene scene, IInputSource? input = null) => new(scene, new UiSystem(), input);
 
     /// <summary>

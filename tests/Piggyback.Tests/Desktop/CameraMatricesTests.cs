@@ -1,24 +1,12 @@
 using System.Numerics;
 using Piggyback.Engine.Desktop;
-using Piggyback.Engine.Input;
-using Piggyback.Engine.Logging;
-using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
-using Piggyback.Engine.Scenes;
-using Piggyback.Engine.Timing;
 
 namespace Piggyback.Tests.Desktop;
 
 public class CameraMatricesTests
 {
-    private static Camera GameCamera()
-    {
-        var scene = new Scene(new GameTime(new ManualClock()), new RandomSource(1), new InputState(), new MemoryLog());
-        var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = new Vector3(-50, 12, -88);
-        camera.transform.LookAt(new Vector3(-50, 0, -80));
-        return camera.AddComponent<Camera>();
-    }
+    private static Camera GameCamera() => TestScenes.CameraLookingAt(new Vector3(-50, 12, -88), new Vector3(-50, 0, -80));
 
     private static Vector3 ToScreen(Camera camera, Vector3 world)
     {

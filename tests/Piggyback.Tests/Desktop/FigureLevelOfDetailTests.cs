@@ -1,25 +1,13 @@
 using System.Numerics;
 using Piggyback.Engine.Animation;
 using Piggyback.Engine.Desktop;
-using Piggyback.Engine.Input;
-using Piggyback.Engine.Logging;
-using Piggyback.Engine.Randomness;
 using Piggyback.Engine.Rendering;
-using Piggyback.Engine.Scenes;
-using Piggyback.Engine.Timing;
 
 namespace Piggyback.Tests.Desktop;
 
 public class FigureLevelOfDetailTests
 {
-    private static Camera CameraAt(Vector3 position, Vector3 target)
-    {
-        var scene = new Scene(new GameTime(new ManualClock()), new RandomSource(1), new InputState(), new MemoryLog());
-        var camera = scene.CreateObject("Main Camera");
-        camera.transform.position = position;
-        camera.transform.LookAt(target);
-        return camera.AddComponent<Camera>();
-    }
+    private static Camera CameraAt(Vector3 position, Vector3 target) => TestScenes.CameraLookingAt(position, target);
 
     private static Matrix4x4 FigureAt(Vector3 feet, float height) => Matrix4x4.CreateScale(height) * Matrix4x4.CreateTranslation(feet);
 
